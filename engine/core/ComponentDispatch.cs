@@ -1,0 +1,106 @@
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// Calls the per-step operations of enabled components. Each pass first runs the pending first-frame calls (also those
+/// queued by other first-frame calls), then applies the additions and removals queued since the last pass, then walks
+/// the list in registration order.
+/// </summary>
+internal sealed class ComponentDispatch
+{
+    private readonly PhaseList _steps = new(static c => c.StepSlot, static (c, s) => c.StepSlot = s);
+    private readonly PhaseList _frames = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
+    private readonly PhaseList _afterFrames = new(static c => c.AfterFrameSlot, static (c, s) => c.AfterFrameSlot = s);
+    private readonly Queue<Component> _startQueue = new();
+
+    public int FrameListCount => _frames.Count;
+
+    public void Register(Component c)
+    {
+        ComponentTypeInfo info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasPhysicsStep)
+            _steps.Add(c);
+        if (info.HasFrame)
+            _frames.Add(c);
+        if (info.HasAfterFrame)
+            _afterFrames.Add(c);
+        if (!c.IsStarted && !c.IsQueuedForStart)
+        {
+            c.IsQueuedForStart = true;
+            _startQueue.Enqueue(c);
+        }
+    }
+
+    public void Unregister(Component c)
+    {
+        if (c.StepSlot != -1)
+            _steps.Remove(c);
+        if (c.FrameSlot != -1)
+            _frames.Remove(c);
+        if (c.AfterFrameSlot != -1)
+            _afterFrames.Remove(c);
+    }
+
+    public void ForgetStart(Component c) => c.IsStarted = true;
+
+    /// <summary>Runs the first-frame step of every component queued for it that is still enabled.</summary>
+    public void RunPendingStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            Component c = _startQueue.Dequeue();
+            c.IsQueuedForStart = false;
+            if (c.IsStarted || !c.IsEnabledInHierarchy || c.IsDestroyed)
+                continue;
+            c.IsStarted = true;
+            Lifecycle.Invoke(c, static x => x.OnFirstFrame());
+        }
+    }
+
+    public void RunPhysicsStep() => Run<StepCall>(_steps);
+
+    public void RunFrame() => Run<FrameCall>(_frames);
+
+    public void RunAfterFrame() => Run<AfterFrameCall>(_afterFrames);
+
+    // Struct callers let the JIT specialise the loop per phase: a direct virtual call, no delegate in between.
+    private interface IPhaseCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct StepCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private readonly struct FrameCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct AfterFrameCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.OnAfterFrame();
+    }
+
+    private void Run<TCall>(PhaseList list) where TCall : struct, IPhaseCall
+    {
+        RunPendingStarts();
+        list.Flush();
+        ReadOnlySpan<Component?> items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            Component? c = items[i];
+            if (c is null)
+                continue;
+            try
+            {
+                TCall.Call(c);
+            }
+            catch (Exception ex) when (!Lifecycle.IsFatal(ex))
+            {
+                Lifecycle.Report(c, ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Warpdrop.Engine;
+
+/// <summary>How a host runs. Set before the host is created.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The folder that holds content documents (the one with build.json).</summary>
+    public string ContentRoot { get; init; } = "content";
+
+    /// <summary>No window and no sound device; frames advance by <see cref="FixedFrameTime"/>.</summary>
+    public bool Headless { get; init; } = true;
+
+    /// <summary>The frame time of a headless host, in seconds.</summary>
+    public float FixedFrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>The most main-thread time an asynchronous scene load may take per frame, in milliseconds.</summary>
+    public double LoadSliceMilliseconds { get; init; } = 2.0;
+
+    /// <summary>When true, a lifecycle callback that throws stops the loop instead of being logged (for tests).</summary>
+    public bool ThrowOnCallbackError { get; init; }
+
+    /// <summary>Collect the time spent in each phase of the frame (read through <see cref="Host.PhaseTimes"/>).</summary>
+    public bool MeasurePhases { get; init; }
+}

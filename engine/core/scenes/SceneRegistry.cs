@@ -1,0 +1,266 @@
+using System.Diagnostics;
+
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// Loads, lists and unloads scenes. Synchronous loads complete before they return; asynchronous loads parse on a worker
+/// thread and build on the main thread in slices of at most <see cref="HostOptions.LoadSliceMilliseconds"/> per frame,
+/// in the loading phase; unloads complete in the destruction phase. Every completed load raises <see cref="SceneLoaded"/>
+/// on the main thread and logs "scene loaded: " with the build path.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly Host _host;
+    private readonly List<SceneRecord> _loaded = [];
+    private readonly Dictionary<int, SceneRecord> _byHandle = [];
+    private readonly List<LoadJob> _loads = [];
+    private readonly List<(SceneRecord Record, AsyncOperation Op)> _unloads = [];
+    private readonly Stopwatch _slice = new();
+    private int _nextHandle;
+    private SceneRecord? _active;
+
+    internal SceneRegistry(Host host)
+    {
+        _host = host;
+        Persistent = NewRecord("persistent", LocalPhysicsMode.None);
+        Persistent.State = SceneState.Loaded;
+    }
+
+    /// <summary>Raised on the main thread each time a scene has finished loading, with its load mode.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>Raised on the main thread when a scene has been unloaded (its entities are destroyed).</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>The scenes of the build; the host reads it from content at start-up.</summary>
+    public BuildList BuildList { get; internal set; } = new([]);
+
+    /// <summary>Where scene documents come from.</summary>
+    public ISceneContent? Content { get; set; }
+
+    /// <summary>The number of loaded scenes (the scene of entities kept across loads is not counted).</summary>
+    public int Count => _loaded.Count;
+
+    /// <summary>The loaded scene at an index, in load order.</summary>
+    public Scene GetSceneAt(int index) => new(_loaded[index].Handle);
+
+    /// <summary>The scene that newly created entities join; the empty scene when none is loaded.</summary>
+    public Scene ActiveScene => _active is null ? default : new Scene(_active.Handle);
+
+    /// <summary>The scene of entities kept across loads.</summary>
+    public Scene PersistentScene => new(Persistent.Handle);
+
+    /// <summary>The number of asynchronous loads under way.</summary>
+    public int PendingLoads => _loads.Count;
+
+    /// <summary>The longest main-thread slice an asynchronous load has taken so far, in milliseconds.</summary>
+    public double LongestLoadSliceMilliseconds { get; private set; }
+
+    internal SceneRecord Persistent { get; }
+
+    internal SceneRecord ActiveOrPersistentRecord => _active ?? Persistent;
+
+    internal SceneRecord? Find(int handle) => _byHandle.GetValueOrDefault(handle);
+
+    /// <summary>Makes a loaded scene the active one; false for a scene that is not loaded.</summary>
+    public bool SetActiveScene(Scene scene)
+    {
+        SceneRecord? r = scene.Record;
+        if (r is null || r.State != SceneState.Loaded || r == Persistent)
+            return false;
+        _active = r;
+        return true;
+    }
+
+    /// <summary>The first loaded scene with this build path, or the empty scene.</summary>
+    public Scene GetSceneByPath(string path)
+    {
+        foreach (SceneRecord r in _loaded)
+        {
+            if (r.Path == path)
+                return new Scene(r.Handle);
+        }
+        return default;
+    }
+
+    /// <summary>
+    /// Loads a scene of the build now. In single mode every other scene is unloaded first. Returns the empty scene, with an
+    /// error log, for a path that is not in the build.
+    /// </summary>
+    public Scene LoadScene(string path, LoadSceneMode mode, LocalPhysicsMode physicsMode = LocalPhysicsMode.None)
+    {
+        if (!CheckInBuild(path))
+            return default;
+        ISceneContent content = RequireContent();
+        object parsed = content.Parse(path);
+        if (mode == LoadSceneMode.Single)
+            UnloadAllNow();
+        SceneRecord record = NewRecord(path, physicsMode);
+        ISceneBuild build = content.BeginBuild(parsed, new Scene(record.Handle));
+        while (build.Step())
+        {
+        }
+        Activate(record, mode);
+        return new Scene(record.Handle);
+    }
+
+    /// <summary>
+    /// Starts loading a scene of the build over the coming frames. The operation completes in the loading phase of the
+    /// frame in which the scene is ready, right after <see cref="SceneLoaded"/>. A path outside the build completes the
+    /// operation at once with an error log and loads nothing.
+    /// </summary>
+    public AsyncOperation LoadSceneAsync(string path, LoadSceneMode mode, LocalPhysicsMode physicsMode = LocalPhysicsMode.None)
+    {
+        if (!CheckInBuild(path))
+            return AsyncOperation.Done();
+        ISceneContent content = RequireContent();
+        var job = new LoadJob(path, mode, physicsMode, new AsyncOperation());
+        job.Parse = Task.Run(() => content.Parse(path));
+        _loads.Add(job);
+        return job.Operation;
+    }
+
+    /// <summary>
+    /// Unloads a scene at the end of the frame: its entities are disabled and destroyed and it leaves the list. A scene
+    /// that is not loaded completes the operation at once.
+    /// </summary>
+    public AsyncOperation UnloadSceneAsync(Scene scene)
+    {
+        SceneRecord? r = scene.Record;
+        if (r is null || r.State != SceneState.Loaded || r == Persistent)
+            return AsyncOperation.Done();
+        r.State = SceneState.Unloading;
+        var op = new AsyncOperation();
+        _unloads.Add((r, op));
+        return op;
+    }
+
+    /// <summary>Moves a root entity out of its scene into the scene of entities kept across loads.</summary>
+    public void KeepAcrossLoads(Entity entity)
+    {
+        Entity root = entity.Transform.Root.Entity;
+        if (root.SceneRecord == Persistent)
+            return;
+        root.DetachFromSceneRoots();
+        root.AttachToSceneRoots(Persistent);
+    }
+
+    internal void RunLoading()
+    {
+        if (_loads.Count == 0)
+            return;
+        _slice.Restart();
+        double budget = _host.Options.LoadSliceMilliseconds;
+        // One job at a time, in request order, so scenes finish in the order they were asked for.
+        while (_loads.Count > 0 && _slice.Elapsed.TotalMilliseconds < budget)
+        {
+            LoadJob job = _loads[0];
+            if (job.Build is null)
+            {
+                if (!job.Parse!.IsCompleted)
+                    break;
+                if (job.Parse.IsFaulted)
+                    throw job.Parse.Exception!.InnerException ?? job.Parse.Exception;
+                if (job.Mode == LoadSceneMode.Single)
+                    UnloadAllNow();
+                job.Record = NewRecord(job.Path, job.PhysicsMode);
+                job.Build = RequireContent().BeginBuild(job.Parse.Result, new Scene(job.Record.Handle));
+            }
+            bool more = true;
+            while (more && _slice.Elapsed.TotalMilliseconds < budget)
+                more = job.Build.Step();
+            if (more)
+                break;
+            _loads.RemoveAt(0);
+            Activate(job.Record!, job.Mode);
+            job.Operation.Complete();
+        }
+        LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, _slice.Elapsed.TotalMilliseconds);
+    }
+
+    internal void RunUnloads()
+    {
+        if (_unloads.Count == 0)
+            return;
+        // Index loop: unloading runs destruction steps that may ask for more unloads.
+        for (int i = 0; i < _unloads.Count; i++)
+        {
+            (SceneRecord r, AsyncOperation op) = _unloads[i];
+            UnloadNow(r);
+            op.Complete();
+        }
+        _unloads.Clear();
+    }
+
+    private void Activate(SceneRecord record, LoadSceneMode mode)
+    {
+        record.State = SceneState.Loaded;
+        _loaded.Add(record);
+        if (_active is null || mode == LoadSceneMode.Single)
+            _active = record;
+        _host.NotifySceneCreated(new Scene(record.Handle));
+        // Every entity of the scene goes live before the first creation step, so that creation steps see the whole scene.
+        foreach (Entity root in record.Roots)
+            root.MarkLiveRecursive();
+        Entity[] roots = record.Roots.ToArray();
+        foreach (Entity root in roots)
+        {
+            if (root.ActiveInHierarchy)
+                Lifecycle.Activate(root);
+        }
+        Log.Info("scene loaded: " + record.Path);
+        SceneLoaded?.Invoke(new Scene(record.Handle), mode);
+    }
+
+    private void UnloadNow(SceneRecord r)
+    {
+        if (r.State is SceneState.Unloaded)
+            return;
+        Entity[] roots = r.Roots.ToArray();
+        foreach (Entity root in roots)
+            Lifecycle.DestroyEntityNow(root);
+        r.Roots.Clear();
+        r.State = SceneState.Unloaded;
+        _loaded.Remove(r);
+        if (_active == r)
+            _active = _loaded.Count > 0 ? _loaded[0] : null;
+        _host.NotifySceneUnloaded(new Scene(r.Handle));
+        SceneUnloaded?.Invoke(new Scene(r.Handle));
+        _byHandle.Remove(r.Handle);
+    }
+
+    private void UnloadAllNow()
+    {
+        foreach (SceneRecord r in _loaded.ToArray())
+            UnloadNow(r);
+    }
+
+    private SceneRecord NewRecord(string path, LocalPhysicsMode physicsMode)
+    {
+        var r = new SceneRecord(++_nextHandle, path, physicsMode);
+        _byHandle.Add(r.Handle, r);
+        return r;
+    }
+
+    private bool CheckInBuild(string path)
+    {
+        if (BuildList.Contains(path))
+            return true;
+        Log.Error($"Scene '{path}' is not in the build list and cannot be loaded");
+        return false;
+    }
+
+    private ISceneContent RequireContent() =>
+        Content ?? throw new InvalidOperationException("No scene content is set on the host.");
+
+    private sealed class LoadJob(string path, LoadSceneMode mode, LocalPhysicsMode physicsMode, AsyncOperation operation)
+    {
+        public string Path { get; } = path;
+        public LoadSceneMode Mode { get; } = mode;
+        public LocalPhysicsMode PhysicsMode { get; } = physicsMode;
+        public AsyncOperation Operation { get; } = operation;
+        public Task<object>? Parse { get; set; }
+        public ISceneBuild? Build { get; set; }
+        public SceneRecord? Record { get; set; }
+    }
+}
