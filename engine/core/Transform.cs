@@ -197,7 +197,14 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
-    internal void InsertChild(Transform child) => _children.Add(child);
+    /// <summary>Appends a child that is being built, keeping its local values; no lifecycle call.</summary>
+    internal void AttachChildForBuild(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.Entity.SetSceneRecordRecursive(Entity.SceneRecord);
+        child.MarkDirty();
+    }
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
 
