@@ -15,6 +15,13 @@ public sealed class HostOptions
     /// <summary>The most main-thread time an asynchronous scene load may take per frame, in milliseconds.</summary>
     public double LoadSliceMilliseconds { get; init; } = 2.0;
 
+    /// <summary>
+    /// When set, an asynchronous load takes this many build steps per frame and waits for its parse in the frame after the
+    /// request, so that the frame a scene appears in never depends on machine speed (headless runs are repeatable).
+    /// When 0, loads take at most <see cref="LoadSliceMilliseconds"/> per frame instead.
+    /// </summary>
+    public int DeterministicLoadSteps { get; init; } = 256;
+
     /// <summary>When true, a lifecycle callback that throws stops the loop instead of being logged (for tests).</summary>
     public bool ThrowOnCallbackError { get; init; }
 

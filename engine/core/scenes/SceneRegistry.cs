@@ -17,6 +17,7 @@ public sealed class SceneRegistry
     private readonly List<(SceneRecord Record, AsyncOperation Op)> _unloads = [];
     private readonly Stopwatch _slice = new();
     private int _nextHandle;
+    private int _stepsThisFrame;
     private SceneRecord? _active;
 
     internal SceneRegistry(Host host)
@@ -150,14 +151,17 @@ public sealed class SceneRegistry
         if (_loads.Count == 0)
             return;
         _slice.Restart();
-        double budget = _host.Options.LoadSliceMilliseconds;
+        _stepsThisFrame = 0;
+        bool deterministic = _host.Options.DeterministicLoadSteps > 0;
         // One job at a time, in request order, so scenes finish in the order they were asked for.
-        while (_loads.Count > 0 && _slice.Elapsed.TotalMilliseconds < budget)
+        while (_loads.Count > 0 && HasBudget())
         {
             LoadJob job = _loads[0];
             if (job.Build is null)
             {
-                if (!job.Parse!.IsCompleted)
+                if (deterministic)
+                    ((IAsyncResult)job.Parse!).AsyncWaitHandle.WaitOne();
+                else if (!job.Parse!.IsCompleted)
                     break;
                 if (job.Parse.IsFaulted)
                     throw job.Parse.Exception!.InnerException ?? job.Parse.Exception;
@@ -167,8 +171,11 @@ public sealed class SceneRegistry
                 job.Build = RequireContent().BeginBuild(job.Parse.Result, new Scene(job.Record.Handle));
             }
             bool more = true;
-            while (more && _slice.Elapsed.TotalMilliseconds < budget)
+            while (more && HasBudget())
+            {
                 more = job.Build.Step();
+                _stepsThisFrame++;
+            }
             if (more)
                 break;
             _loads.RemoveAt(0);
@@ -176,6 +183,12 @@ public sealed class SceneRegistry
             job.Operation.Complete();
         }
         LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, _slice.Elapsed.TotalMilliseconds);
+    }
+
+    private bool HasBudget()
+    {
+        int steps = _host.Options.DeterministicLoadSteps;
+        return steps > 0 ? _stepsThisFrame < steps : _slice.Elapsed.TotalMilliseconds < _host.Options.LoadSliceMilliseconds;
     }
 
     internal void RunUnloads()
@@ -209,7 +222,21 @@ public sealed class SceneRegistry
                 Lifecycle.Activate(root);
         }
         Log.Info("scene loaded: " + record.Path);
-        SceneLoaded?.Invoke(new Scene(record.Handle), mode);
+        if (SceneLoaded is { } handlers)
+        {
+            // Each listener on its own: one that throws is logged and does not keep the others from hearing of the load.
+            foreach (Delegate d in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<Scene, LoadSceneMode>)d)(new Scene(record.Handle), mode);
+                }
+                catch (Exception ex) when (!Lifecycle.IsFatal(ex))
+                {
+                    Lifecycle.Report(d.Target as EngineObject, ex);
+                }
+            }
+        }
     }
 
     private void UnloadNow(SceneRecord r)
