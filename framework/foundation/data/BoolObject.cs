@@ -1,0 +1,7 @@
+namespace Quarrix.Runtime.GameData.DataObjects;
+
+/// <summary>A data asset holding a flag.</summary>
+[Serializable]
+public sealed class BoolObject : DataObject<bool>
+{
+}

@@ -1,0 +1,6 @@
+namespace Quarrix.Runtime.GameData.Events;
+
+/// <summary>An event channel whose argument is a flag.</summary>
+public sealed class BoolEvent : EventObject<bool>
+{
+}
