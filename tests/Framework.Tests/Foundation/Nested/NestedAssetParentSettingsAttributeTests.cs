@@ -42,5 +42,4 @@ public sealed class NestedAssetParentSettingsAttributeTests
         Assert.Equal('/', settings.nameSeparator);
         Assert.True(settings.drawHeader);
     }
-
 }
