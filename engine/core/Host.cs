@@ -91,9 +91,26 @@ public sealed partial class Host : IDisposable
 
     internal void NotifySceneUnloaded(Scene scene) => Physics?.OnSceneUnloaded(scene);
 
+    /// <summary>
+    /// Raised once when the run ends, after every entity has been destroyed: state that lasts for a run (registrations,
+    /// caches) is cleared here so that a later host starts fresh.
+    /// </summary>
+    public event Action? Ended;
+
+    /// <summary>Ends the run: every scene and kept entity is destroyed with its lifecycle calls, then <see cref="Ended"/> is raised.</summary>
     public void Dispose()
     {
-        if (_current == this)
+        if (_current != this)
+            return;
+        try
+        {
+            Scenes.DestroyEverything();
+            Destruction.Apply();
+            Ended?.Invoke();
+        }
+        finally
+        {
             _current = null;
+        }
     }
 }

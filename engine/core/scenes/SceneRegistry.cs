@@ -33,8 +33,8 @@ public sealed class SceneRegistry
     /// <summary>Raised on the main thread when a scene has been unloaded (its entities are destroyed).</summary>
     public event Action<Scene>? SceneUnloaded;
 
-    /// <summary>The scenes of the build; the host reads it from content at start-up.</summary>
-    public BuildList BuildList { get; internal set; } = new([]);
+    /// <summary>The scenes of the build; the content database sets it at start-up, tests may set their own.</summary>
+    public BuildList BuildList { get; set; } = new([]);
 
     /// <summary>Where scene documents come from.</summary>
     public ISceneContent? Content { get; set; }
@@ -254,6 +254,16 @@ public sealed class SceneRegistry
         _host.NotifySceneUnloaded(new Scene(r.Handle));
         SceneUnloaded?.Invoke(new Scene(r.Handle));
         _byHandle.Remove(r.Handle);
+    }
+
+    /// <summary>Unloads every scene and destroys every kept entity, now (the end of a run).</summary>
+    internal void DestroyEverything()
+    {
+        _loads.Clear();
+        UnloadAllNow();
+        foreach (Entity root in Persistent.Roots.ToArray())
+            Lifecycle.DestroyEntityNow(root);
+        Persistent.Roots.Clear();
     }
 
     private void UnloadAllNow()

@@ -4,7 +4,7 @@ namespace Quarrix.Runtime.Singletons;
 
 /// <summary>
 /// An asset service that exists once per concrete type. The first asset of type T to be initialized becomes
-/// <see cref="Instance"/> and stays registered for the rest of the process: <see cref="Destruct"/> reports whether this
+/// <see cref="Instance"/> and stays registered for the rest of the run (the host's lifetime): <see cref="Destruct"/> reports whether this
 /// asset is the registered one but does not clear the registration.
 /// </summary>
 /// <typeparam name="T">The concrete service class; each concrete class has its own instance.</typeparam>
@@ -27,6 +27,9 @@ public abstract class SOSingleton<T> : SOSBase
         if (EngineObject.IsAlive(Instance))
             return false;
         Instance = (T)this;
+        // The registration lasts for the run: when the host ends, a later run registers its own asset.
+        if (Host.CurrentOrNull is { } host)
+            host.Ended += static () => Instance = null;
         return true;
     }
 

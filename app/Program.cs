@@ -1,0 +1,85 @@
+using Warpdrop.App;
+using Warpdrop.Backend;
+using Warpdrop.Engine;
+
+return GameProgram.Run(args);
+
+namespace Warpdrop.App
+{
+    /// <summary>Starts the host, boots the first scene of the build and runs frames until the window closes or a frame limit is reached.</summary>
+    internal static class GameProgram
+    {
+        private const int ExitContentError = 2;
+        private const int ExitUsage = 64;
+
+        public static int Run(string[] args)
+        {
+            CommandLine cl;
+            try
+            {
+                cl = CommandLine.Parse(args);
+            }
+            catch (ArgumentException ex)
+            {
+                Console.Error.WriteLine("error: " + ex.Message);
+                Console.Error.WriteLine(CommandLine.Usage);
+                return ExitUsage;
+            }
+
+            try
+            {
+                return RunGame(cl);
+            }
+            catch (ContentException ex)
+            {
+                // A broken content file stops the game with one line that names the file and the place in it.
+                Console.Error.WriteLine("error: " + ex.Message);
+                return ExitContentError;
+            }
+        }
+
+        private static int RunGame(CommandLine cl)
+        {
+            if (cl.DataDir is not null)
+                DataFolder.Override(cl.DataDir);
+            var options = new HostOptions
+            {
+                ContentRoot = cl.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+                Headless = cl.Headless,
+                // Headless runs must give the same report every time, so loads advance by work done, not by the clock.
+                DeterministicLoadSteps = cl.Headless ? 256 : 0,
+            };
+            using var host = new Host(options);
+            ContentDatabase.Install(host);
+            using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
+
+            string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;
+            if (first is null)
+                throw new ContentException("build.json", "$.scenes", "the build lists no scene");
+            if (!host.Scenes.BuildList.Contains(first))
+                throw new ContentException("build.json", "$.scenes", $"'{first}' is not a scene of the build");
+            host.Scenes.LoadScene(first, LoadSceneMode.Single);
+
+            var meter = new AllocationMeter(120);
+            long frames = 0;
+            while (!host.QuitRequested && (cl.Frames is null || frames < cl.Frames))
+            {
+                float dt = window?.FrameTime ?? options.FixedFrameTime;
+                host.RunFrame(dt);
+                meter.Sample();
+                frames++;
+            }
+            host.Quit();
+
+            if (cl.Report is not null)
+            {
+                string report = RunReport.Build(host, frames, meter.BytesPerFrame);
+                if (cl.Report == "-")
+                    Console.Out.WriteLine(report);
+                else
+                    File.WriteAllText(cl.Report, report);
+            }
+            return 0;
+        }
+    }
+}

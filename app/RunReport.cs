@@ -1,0 +1,54 @@
+using System.Text;
+using System.Text.Json;
+using Quarrix.Runtime.SceneManagment.Levels;
+using Warpdrop.Engine;
+
+namespace Warpdrop.App;
+
+/// <summary>The JSON object written at exit for tests and diagnosis.</summary>
+internal static class RunReport
+{
+    public static string Build(Host host, long frames, long allocatedBytesPerFrame)
+    {
+        LevelManager? levels = FindLevelManager(host);
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WriteStartArray("scenesLoaded");
+            for (int i = 0; i < host.Scenes.Count; i++)
+                w.WriteStringValue(host.Scenes.GetSceneAt(i).Path);
+            w.WriteEndArray();
+            WriteLevelValue(w, "currentLevelId", levels, static l => l.CurrentLevelId);
+            WriteLevelValue(w, "nextLevelId", levels, static l => l.NextLevelId);
+            WriteLevelValue(w, "levelsCompleted", levels, static l => l.LevelsCompleted);
+            w.WriteNumber("entities", host.EntityCount);
+            w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteLevelValue(Utf8JsonWriter w, string name, LevelManager? levels, Func<LevelManager, int> read)
+    {
+        if (levels is null)
+            w.WriteNull(name);
+        else
+            w.WriteNumber(name, read(levels));
+    }
+
+    private static LevelManager? FindLevelManager(Host host)
+    {
+        var roots = new List<Entity>();
+        host.Scenes.PersistentScene.GetRootEntities(roots);
+        for (int i = 0; i < host.Scenes.Count; i++)
+            host.Scenes.GetSceneAt(i).GetRootEntities(roots);
+        foreach (Entity root in roots)
+        {
+            if (root.GetComponentInChildren<LevelManager>(includeInactive: true) is { } found)
+                return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,9 @@
+using Warpdrop.Bench;
+
+// Benchmarks report ratios against a baseline measured in the same run, so the figures hold on any machine.
+string which = args.Length > 0 ? args[0] : "all";
+Warpdrop.Engine.Log.SetSinks();
+if (which is "all" or "dispatch")
+    FrameDispatchBench.Run();
+if (which is "all" or "load")
+    SceneLoadBench.Run();
