@@ -1,3 +1,4 @@
+using Quarrix.Extensions;
 namespace Quarrix.Runtime.GameData.DataObjects;
 
 /// <summary>
@@ -18,7 +19,7 @@ public sealed class FloatObject : DataObject<float>
     /// The value mapped from the limits to 0..1: 0 when the lower limit is above the upper one, and 0 with the default
     /// (widest) limits. With equal limits the ratio is undefined and comes out as NaN.
     /// </summary>
-    public float NormalizedValue => To01Ratio(Value, _minValue, _maxValue);
+    public float NormalizedValue => Value.To01Ratio(_minValue, _maxValue);
 
     /// <summary>Resets both limits to the widest finite range, then sets the current value again (which changes nothing).</summary>
     public void SetMinMax()
@@ -53,16 +54,5 @@ public sealed class FloatObject : DataObject<float>
         else if (value > _maxValue)
             value = _maxValue;
         return base.TrySetValue(value);
-    }
-
-    // The ratio of value between min and max, written as (1 - 0) / ((max - min) / (value - min)) so that the widest
-    // limits, whose span overflows to infinity, give 0.
-    private static float To01Ratio(float value, float min, float max)
-    {
-        if (min > max)
-            return 0f;
-        float clamped = value < min ? min : value > max ? max : value;
-        float ratio = (1f - 0f) / ((max - min) / (clamped - min));
-        return ratio < 0f ? 0f : ratio > 1f ? 1f : ratio;
     }
 }

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Warpdrop.App.Tests;
+
+/// <summary>Runs the built game executable as a separate process and captures what it prints.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Out, string Err);
+
+    /// <summary>The game's entry assembly, built beside the test assembly by the project reference.</summary>
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "warpdrop.dll");
+
+    public static Result Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>Runs the game, optionally through a wrapper command (such as a virtual X server).</summary>
+    public static Result RunWith(string[]? wrapper, params string[] args)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            psi.FileName = wrapper[0];
+            foreach (string w in wrapper.Skip(1))
+                psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add("dotnet");
+        }
+        else
+            psi.FileName = "dotnet";
+        psi.ArgumentList.Add(AppDll);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string program)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

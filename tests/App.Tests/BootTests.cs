@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Warpdrop.App.Tests;
+
+public sealed class BootTests
+{
+    private static JsonObject Report(AppProcess.Result r)
+    {
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Err}");
+        int start = r.Out.IndexOf("{\n", StringComparison.Ordinal);
+        Assert.True(start >= 0, "no report in the output:\n" + r.Out);
+        return JsonNode.Parse(r.Out[start..])!.AsObject();
+    }
+
+    [Fact]
+    public void AHeadlessBoot_LoadsTheFirstLevel_AndAllocatesNothingPerFrame()
+    {
+        using var data = new TempFolder();
+        AppProcess.Result r = AppProcess.Run("--headless", "--frames", "120", "--data-dir", data.Path, "--report", "-");
+        JsonObject report = Report(r);
+        Assert.Equal(120, (int)report["frames"]!);
+        string[] scenes = report["scenesLoaded"]!.AsArray().Select(n => (string)n!).ToArray();
+        Assert.Contains("scenes/boot", scenes);
+        Assert.Contains("levels/level-01", scenes);
+        Assert.Equal(0, (int)report["currentLevelId"]!);
+        Assert.Equal(0, (long)report["allocatedBytesPerFrame"]!);
+        Assert.True((int)report["entities"]! > 0);
+        Assert.Contains("scene loaded: scenes/boot", r.Out);
+        Assert.Contains("scene loaded: levels/level-01", r.Out);
+    }
+
+    [Fact]
+    public void TwoHeadlessRuns_GiveTheSameReport()
+    {
+        using var data = new TempFolder();
+        string first = AppProcess.Run("--headless", "--frames", "30", "--data-dir", data.Path, "--report", "-").Out;
+        string second = AppProcess.Run("--headless", "--frames", "30", "--data-dir", data.Path, "--report", "-").Out;
+        Assert.Equal(first, second);
+    }
+
+    public static TheoryData<string, Func<string, string>, string> BrokenContent => new()
+    {
+        {
+            "unknown field",
+            json => json.Replace("\"loopLevels\": true", "\"loopLevels\": true, \"_loopz\": 1"),
+            "_loopz"
+        },
+        {
+            "unknown type",
+            json => json.Replace("\"type\": \"SOSInitializer\"", "\"type\": \"NoSuchComponent\""),
+            "NoSuchComponent"
+        },
+        {
+            "dangling reference",
+            json => json.Replace("\"asset\": \"handles/level-02\"", "\"asset\": \"handles/level-99\""),
+            "handles/level-99"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void ABrokenContentFile_StopsTheGameWithOneLineNamingFileAndPath(string what, Func<string, string> breakIt, string mentioned)
+    {
+        using var content = new ContentCopy();
+        string boot = content.PathOf("scenes/boot.json");
+        string original = File.ReadAllText(boot);
+        string broken = breakIt(original);
+        Assert.NotEqual(original, broken);
+        File.WriteAllText(boot, broken);
+
+        AppProcess.Result r = AppProcess.Run("--headless", "--frames", "10", "--content", content.Root);
+
+        Assert.True(r.ExitCode != 0, what + ": the game should not run");
+        string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(errorLines);
+        Assert.StartsWith("error: ", errorLines[0]);
+        Assert.Contains(mentioned, errorLines[0]);
+        Assert.Contains(".json: $", errorLines[0]);
+        Assert.DoesNotContain("   at ", r.Err + r.Out);
+    }
+
+    [Fact]
+    public void AnUnknownOption_IsRefusedWithTheUsage()
+    {
+        AppProcess.Result r = AppProcess.Run("--fly");
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("unknown option '--fly'", r.Err);
+        Assert.Contains("usage:", r.Err);
+    }
+
+    [SkippableFact]
+    public void WithoutHeadless_TheGameOpensItsWindow()
+    {
+        string? xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no virtual X server (xvfb-run) is installed");
+        using var data = new TempFolder();
+        AppProcess.Result r = AppProcess.RunWith([xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], "--frames", "30", "--data-dir", data.Path, "--report", "-");
+        JsonObject report = Report(r);
+        Assert.Equal(30, (int)report["frames"]!);
+    }
+}
