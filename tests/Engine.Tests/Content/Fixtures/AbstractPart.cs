@@ -1,0 +1,5 @@
+namespace Warpdrop.Engine.Tests.Content.Fixtures;
+
+public abstract class AbstractPart : Component
+{
+}

@@ -1,0 +1,6 @@
+namespace Warpdrop.Engine.Tests.Content.Fixtures;
+
+public sealed class Circle : Shape
+{
+    public float _radius;
+}

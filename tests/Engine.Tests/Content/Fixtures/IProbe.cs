@@ -1,0 +1,6 @@
+namespace Warpdrop.Engine.Tests.Content.Fixtures;
+
+public interface IProbe
+{
+    void Touch();
+}

@@ -1,0 +1,5 @@
+namespace Warpdrop.Engine.Tests.Content.Fixtures;
+
+public sealed class Square : Shape
+{
+}

@@ -1,0 +1,8 @@
+namespace Warpdrop.Engine.Tests.Content.Fixtures;
+
+public enum TestMode
+{
+    Idle,
+    Walk,
+    Run = 5,
+}
