@@ -34,7 +34,7 @@ internal static class FrameDispatchBench
         Console.WriteLine($"  allocated per frame  {allocated / 600,10} bytes (goal: 0)");
     }
 
-    private sealed class Ticker : Component
+    private class Ticker : Component
     {
         protected override void OnFrame()
         {

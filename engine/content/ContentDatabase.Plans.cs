@@ -136,7 +136,7 @@ public sealed partial class ContentDatabase
             return template.Instance ??= new Template(this, template)
             {
                 Name = ContentAddress.LastSegment(template.Address),
-                Path = template.Address,
+                Address = template.Address,
             };
         }
         var assetPlan = (AssetPlan)plan;
@@ -153,7 +153,7 @@ public sealed partial class ContentDatabase
     {
         var asset = (Asset)Activator.CreateInstance(plan.Type, nonPublic: true)!;
         asset.Name = plan.Name;
-        asset.Path = plan.Address;
+        asset.Address = plan.Address;
         plan.Instance = asset;
         foreach (InlineAssetNode nested in plan.Inline)
             nested.EnsureCreated();

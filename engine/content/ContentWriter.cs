@@ -30,7 +30,7 @@ public static class ContentWriter
     /// <summary>Writes the document of an asset or the object of a plain value to <paramref name="writer"/>.</summary>
     public static void Write(Utf8JsonWriter writer, object value)
     {
-        var state = new WriteState((value as Asset)?.Path ?? "");
+        var state = new WriteState((value as Asset)?.Address ?? "");
         if (value is Asset asset)
         {
             writer.WriteStartObject();
@@ -178,10 +178,10 @@ public static class ContentWriter
                 var asset = (Asset)value;
                 w.WriteStartObject();
                 // Assets nested in the document being written are written inline, where their address comes from.
-                bool nestedHere = state.RootPath.Length > 0 && asset.Path.StartsWith(state.RootPath + "#", StringComparison.Ordinal);
-                if (asset.Path.Length > 0 && !nestedHere && value is not Template)
+                bool nestedHere = state.RootPath.Length > 0 && asset.Address.StartsWith(state.RootPath + "#", StringComparison.Ordinal);
+                if (asset.Address.Length > 0 && !nestedHere && value is not Template)
                 {
-                    w.WriteString("asset", asset.Path);
+                    w.WriteString("asset", asset.Address);
                 }
                 else if (asset is Template)
                 {
@@ -208,12 +208,12 @@ public static class ContentWriter
         w.WriteStartArray();
         foreach (ResponseCall call in calls)
         {
-            if (call.Target is not Asset { Path.Length: > 0 } target)
+            if (call.Target is not Asset { Address.Length: > 0 } target)
                 throw new InvalidOperationException("only calls on loaded assets can be written outside a scene");
             w.WriteStartObject();
             w.WritePropertyName("target");
             w.WriteStartObject();
-            w.WriteString("asset", target.Path);
+            w.WriteString("asset", target.Address);
             w.WriteEndObject();
             w.WriteString("call", call.Method.Name);
             if (call.HasArgument)

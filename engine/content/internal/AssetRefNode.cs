@@ -10,7 +10,7 @@ internal sealed class AssetRefNode(DocumentPlan plan, string? child, Type expect
     {
         Asset asset = context.Database.Materialize(Plan, Child, location);
         if (!expected.IsInstanceOfType(asset))
-            throw location.Error($"asset '{asset.Path}' is a {asset.GetType().Name}, expected {expected.Name}");
+            throw location.Error($"asset '{asset.Address}' is a {asset.GetType().Name}, expected {expected.Name}");
         return asset;
     }
 }

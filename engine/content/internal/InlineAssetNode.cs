@@ -20,7 +20,7 @@ internal sealed class InlineAssetNode(Type type, string name, string path) : Val
         {
             Instance = (Asset)Activator.CreateInstance(Type, nonPublic: true)!;
             Instance.Name = Name;
-            Instance.Path = path;
+            Instance.Address = path;
         }
         return Instance;
     }
