@@ -50,6 +50,8 @@ namespace Warpdrop.App
                 DeterministicLoadSteps = cl.Headless ? 256 : 0,
             };
             using var host = new Host(options);
+            // Content names types of the framework and the game; load their assemblies before any document is read.
+            ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
             ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
 
