@@ -19,24 +19,19 @@ internal static class SceneLoadBench
         try
         {
             double syncSeconds = double.MaxValue, asyncSeconds = double.MaxValue, longestSlice = 0;
-            int frames = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 // The first round pays for reflection and JIT; the best of the rounds is reported.
                 (double s, _) = Load(root, async: false);
                 syncSeconds = Math.Min(syncSeconds, s);
-                (double a, (double slice, int f)) = Load(root, async: true);
-                if (a < asyncSeconds)
-                {
-                    asyncSeconds = a;
-                    frames = f;
-                }
+                (double a, (double slice, int _)) = Load(root, async: true);
+                asyncSeconds = Math.Min(asyncSeconds, a);
                 if (round > 0)
                     longestSlice = Math.Max(longestSlice, slice);
             }
             Console.WriteLine("scene load: 2,000 entities with three components each");
             Console.WriteLine($"  synchronous          {Entities / syncSeconds,12:N0} entities/s ({syncSeconds * 1000:F1} ms)");
-            Console.WriteLine($"  asynchronous         {Entities / asyncSeconds,12:N0} entities/s ({asyncSeconds * 1000:F1} ms over {frames} frames)");
+            Console.WriteLine($"  asynchronous         {Entities / asyncSeconds,12:N0} entities/s ({asyncSeconds * 1000:F1} ms, frames unpaced)");
             Console.WriteLine($"  longest async slice  {longestSlice,12:F2} ms (goal: at most 4)");
         }
         finally
@@ -47,7 +42,11 @@ internal static class SceneLoadBench
 
     private static (double Seconds, (double Slice, int Frames)) Load(string root, bool async)
     {
+        // Start from a settled heap, as a game between levels would be, so one round's garbage does not land in the next.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var host = new Host(new HostOptions { ContentRoot = root, DeterministicLoadSteps = 0 });
+        ContentTypes.Register(typeof(BenchSpinner).Assembly);
         ContentDatabase.Install(host);
         var sw = Stopwatch.StartNew();
         int frames = 0;
