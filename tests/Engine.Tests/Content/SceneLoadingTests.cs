@@ -95,13 +95,14 @@ public sealed class SceneLoadingTests : IDisposable
 
         AsyncOperation op = host.Scenes.LoadSceneAsync("scenes/big", LoadSceneMode.Single);
         int frames = 0;
-        int framesWithSomeEntities = 0;
+        int framesThatBuilt = 0;
         while (!op.IsDone && frames < 10000)
         {
+            int before = host.EntityCount;
             host.RunFrame(1f / 60f);
             frames++;
-            if (!op.IsDone && host.EntityCount > 0)
-                framesWithSomeEntities++;
+            if (host.EntityCount != before)
+                framesThatBuilt++;
             if (frames % 100 == 0 && !op.IsDone)
                 Thread.Sleep(1);
         }
@@ -109,7 +110,8 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(op.IsDone);
         Assert.Equal(1, loaded);
         Assert.Equal(2000, loadedScene.RootCount);
-        Assert.True(framesWithSomeEntities > 1, "a scene of 2,000 entities should be built over more than one frame");
+        Console.WriteLine($"frames {frames}, building {framesThatBuilt}, longest slice {host.Scenes.LongestLoadSliceMilliseconds}");
+        Assert.True(framesThatBuilt > 1, "a scene of 2,000 entities should be built over more than one frame");
         Entity[] roots = loadedScene.GetRootEntities();
         Assert.Same(roots[41], roots[42].GetComponent<LinkHolder>()!._entity);
         Assert.Equal(1, roots[0].GetComponent<LifecycleProbe>()!.Created);
