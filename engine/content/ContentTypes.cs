@@ -15,7 +15,7 @@ public static class ContentTypes
     private static Dictionary<string, Type>? _byFullName;
     private static Dictionary<string, List<Type>>? _bySimpleName;
     private static HashSet<string>? _genericDefinitions;
-    private static int _indexedAssemblyCount;
+    private static readonly Dictionary<string, Type> _resolved = new(StringComparer.Ordinal);
 
     static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => Invalidate();
 
@@ -25,7 +25,7 @@ public static class ContentTypes
         lock (_lock)
         {
             if (_registered.Add(assembly))
-                _byFullName = null;
+                Invalidate();
         }
     }
 
@@ -54,10 +54,16 @@ public static class ContentTypes
     {
         lock (_lock)
         {
+            if (_resolved.TryGetValue(name, out Type? known))
+            {
+                problem = null;
+                return known;
+            }
             EnsureIndex();
             if (_byFullName!.TryGetValue(name, out Type? exact))
             {
                 problem = null;
+                _resolved[name] = exact;
                 return exact;
             }
             if (_bySimpleName!.TryGetValue(name, out List<Type>? candidates))
@@ -65,6 +71,7 @@ public static class ContentTypes
                 if (candidates.Count == 1)
                 {
                     problem = null;
+                    _resolved[name] = candidates[0];
                     return candidates[0];
                 }
                 var names = new string[candidates.Count];
@@ -81,17 +88,21 @@ public static class ContentTypes
         }
     }
 
+    /// <summary>A newly loaded or registered assembly may add types and make simple names ambiguous: index again.</summary>
     private static void Invalidate()
     {
         lock (_lock)
+        {
             _byFullName = null;
+            _resolved.Clear();
+        }
     }
 
     private static void EnsureIndex()
     {
-        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
-        if (_byFullName is not null && loaded.Length == _indexedAssemblyCount)
+        if (_byFullName is not null)
             return;
+        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
         var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
         var bySimple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var generics = new HashSet<string>(StringComparer.Ordinal);
@@ -109,7 +120,6 @@ public static class ContentTypes
         _byFullName = byFull;
         _bySimpleName = bySimple;
         _genericDefinitions = generics;
-        _indexedAssemblyCount = loaded.Length;
     }
 
     private static bool IsOursUnlocked(Assembly a)

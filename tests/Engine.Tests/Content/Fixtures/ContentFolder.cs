@@ -29,7 +29,15 @@ public sealed class ContentFolder : IDisposable
     public Host StartHost(out ContentDatabase database, double sliceMilliseconds = 2.0)
     {
         var host = new Host(new HostOptions { ContentRoot = Root, LoadSliceMilliseconds = sliceMilliseconds, ThrowOnCallbackError = true });
-        database = ContentDatabase.Install(host);
+        try
+        {
+            database = ContentDatabase.Install(host);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 

@@ -7,6 +7,7 @@ public sealed class TestAsset : Asset
     public string _text = "";
     public TestAsset? _next;
     public Component? _component;
+    public Asset? _any;
     public List<TestAsset> _children = [];
     public Response _onUse = new();
     public int Uses;
