@@ -56,7 +56,7 @@ public sealed class ReferenceTests : IDisposable
         Assert.Same(a, second._asset);
         Assert.Same(a, second._second);
         Assert.Same(a, db.LoadAsset<TestAsset>("data/shared"));
-        Assert.Equal("data/shared", a.Path);
+        Assert.Equal("data/shared", a.Address);
         Assert.Equal("shared", a.Name);
         Assert.Equal(1, CountingAsset.Loads);
     }
@@ -77,7 +77,7 @@ public sealed class ReferenceTests : IDisposable
         Assert.Equal("Box", box.Name);
         Assert.Same(box._childs[1], second);
         Assert.Same(box._childs[0], second._next);
-        Assert.Equal("data/box#second", second.Path);
+        Assert.Equal("data/box#second", second.Address);
         Assert.Equal("second", second.Name);
         Assert.Same(second, db.LoadAsset<TestAsset>("data/box#second"));
     }

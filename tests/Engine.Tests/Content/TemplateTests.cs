@@ -75,7 +75,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(b.GetComponent<ValueHolder>(), lb._holder);
         Assert.Same(la._asset, lb._asset);
         Assert.Equal(5, la._asset!._number);
-        Assert.Equal("templates/crate#crateData", la._asset.Path);
+        Assert.Equal("templates/crate#crateData", la._asset.Address);
         la._holder!._count = 50;
         Assert.Equal(1, lb._holder!._count);
         Assert.Equal(1, a.GetComponent<LifecycleProbe>()!.Created);
