@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Warpdrop.Engine;
 
 namespace Warpdrop.Bench;
@@ -18,29 +19,32 @@ internal static class FrameDispatchBench
             all[i] = new Entity("ticker").AddComponent<Ticker>();
         host.RunFrames(3);
 
-        double frame = Measure.MedianNanoseconds(() => host.RunFrame(1f / 60f));
-        double baseline = Measure.MedianNanoseconds(() =>
-        {
-            Ticker[] items = all;
-            for (int i = 0; i < items.Length; i++)
-                items[i].Step();
-        });
+        (double frame, double baseline, double ratio) = Measure.Compare(
+            () => host.RunFrame(1f / 60f),
+            () =>
+            {
+                Ticker[] items = all;
+                for (int i = 0; i < items.Length; i++)
+                    items[i].Step();
+            });
         long allocated = Measure.AllocatedBytes(() => host.RunFrame(1f / 60f), 600);
 
         Console.WriteLine("frame dispatch: 10,000 components with an empty per-frame step");
         Console.WriteLine($"  engine frame         {frame / 1000.0,10:F1} us");
         Console.WriteLine($"  plain virtual loop   {baseline / 1000.0,10:F1} us");
-        Console.WriteLine($"  ratio                {frame / baseline,10:F2}   (goal: at most 2)");
+        Console.WriteLine($"  ratio                {ratio,10:F2}   (median of paired samples; goal: at most 2)");
         Console.WriteLine($"  allocated per frame  {allocated / 600,10} bytes (goal: 0)");
     }
 
     private class Ticker : Component
     {
+        // Neither body may be inlined into its loop: both sides pay for one real call per object.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         protected override void OnFrame()
         {
         }
 
-        // Not inlined away: the baseline pays for a real virtual call, like the engine's loop.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public virtual void Step()
         {
         }

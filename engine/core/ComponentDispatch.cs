@@ -52,7 +52,14 @@ internal sealed class ComponentDispatch
             if (c.IsStarted || !c.IsEnabledInHierarchy || c.IsDestroyed)
                 continue;
             c.IsStarted = true;
-            Lifecycle.Invoke(c, static x => x.OnFirstFrame());
+            try
+            {
+                c.OnFirstFrame();
+            }
+            catch (Exception ex) when (!Lifecycle.IsFatal(ex))
+            {
+                Lifecycle.Report(c, ex);
+            }
         }
     }
 
@@ -87,19 +94,26 @@ internal sealed class ComponentDispatch
     {
         RunPendingStarts();
         list.Flush();
-        ReadOnlySpan<Component?> items = list.Items;
-        for (int i = 0; i < items.Length; i++)
+        int next = 0;
+        // The handler sits outside the loop so the common path stays a bare loop of calls; after a failure the walk
+        // resumes with the next component.
+        while (next < list.Items.Length)
         {
-            Component? c = items[i];
-            if (c is null)
-                continue;
+            Component? current = null;
             try
             {
-                TCall.Call(c);
+                ReadOnlySpan<Component?> items = list.Items;
+                for (; next < items.Length; next++)
+                {
+                    current = items[next];
+                    if (current is not null)
+                        TCall.Call(current);
+                }
             }
             catch (Exception ex) when (!Lifecycle.IsFatal(ex))
             {
-                Lifecycle.Report(c, ex);
+                Lifecycle.Report(current, ex);
+                next++;
             }
         }
     }

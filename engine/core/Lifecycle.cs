@@ -34,7 +34,14 @@ internal static class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            Invoke(c, static x => x.OnCreated());
+            try
+            {
+                c.OnCreated();
+            }
+            catch (Exception ex) when (!IsFatal(ex))
+            {
+                Report(c, ex);
+            }
         }
         if (c.Enabled && !c.IsEnabledInHierarchy && c.Entity.ActiveInHierarchy && !c.IsDestroyed)
             EnableComponent(c);
@@ -61,7 +68,14 @@ internal static class Lifecycle
             return;
         c.IsEnabledInHierarchy = true;
         Host.Current.Dispatch.Register(c);
-        Invoke(c, static x => x.OnEnabled());
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception ex) when (!IsFatal(ex))
+        {
+            Report(c, ex);
+        }
     }
 
     public static void DisableComponent(Component c)
@@ -70,7 +84,14 @@ internal static class Lifecycle
             return;
         c.IsEnabledInHierarchy = false;
         Host.Current.Dispatch.Unregister(c);
-        Invoke(c, static x => x.OnDisabled());
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception ex) when (!IsFatal(ex))
+        {
+            Report(c, ex);
+        }
     }
 
     /// <summary>Destroys an entity's subtree now: disables, stops routines, calls the destroyed step of created components, detaches.</summary>
@@ -118,19 +139,14 @@ internal static class Lifecycle
         Host.Current.Dispatch.ForgetStart(c);
         c.IsDestroyed = true;
         if (c.IsCreated)
-            Invoke(c, static x => x.OnDestroyed());
-    }
-
-    public static void Invoke(Component c, Action<Component> call)
-    {
-        try
-        {
-            call(c);
-        }
-        catch (Exception ex) when (!IsFatal(ex))
-        {
-            Report(c, ex);
-        }
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception ex) when (!IsFatal(ex))
+            {
+                Report(c, ex);
+            }
     }
 
     internal static bool IsFatal(Exception ex) => ex is ContentException or OutOfMemoryException or FatalEngineException;

@@ -170,17 +170,21 @@ public sealed class SceneRegistry
                 job.Record = NewRecord(job.Path, job.PhysicsMode);
                 job.Build = RequireContent().BeginBuild(job.Parse.Result, new Scene(job.Record.Handle));
             }
-            bool more = true;
-            while (more && HasBudget())
+            while (!job.Built && HasBudget())
             {
-                more = job.Build.Step();
+                job.Built = !job.Build.Step();
                 _stepsThisFrame++;
             }
-            if (more)
+            if (!job.Built)
+                break;
+            // Activation runs every creation step of the scene at once; with a clock budget it gets a slice of its own.
+            if (!deterministic && _stepsThisFrame > 0)
                 break;
             _loads.RemoveAt(0);
             Activate(job.Record!, job.Mode);
             job.Operation.Complete();
+            if (!deterministic)
+                break;
         }
         LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, _slice.Elapsed.TotalMilliseconds);
     }
@@ -298,6 +302,7 @@ public sealed class SceneRegistry
         public AsyncOperation Operation { get; } = operation;
         public Task<object>? Parse { get; set; }
         public ISceneBuild? Build { get; set; }
+        public bool Built { get; set; }
         public SceneRecord? Record { get; set; }
     }
 }
