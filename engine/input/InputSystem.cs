@@ -39,12 +39,18 @@ public sealed class InputSystem : IHostSystem
 
     /// <summary>
     /// Adds an input system reading <paramref name="source"/> to <paramref name="host"/>'s input phase and makes it the one
-    /// <see cref="Input"/> uses, until the host ends.
+    /// <see cref="Input"/> uses, until the host ends. Installing again on the same host keeps the first system and gives it the
+    /// new source.
     /// </summary>
     public static InputSystem Install(Host host, IInputSource source)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(source);
+        if (_installed is not null && _installed._host == host)
+        {
+            _installed.Source = source;
+            return _installed;
+        }
         var system = new InputSystem(host, source);
         host.AddSystem(FramePhase.Input, system);
         host.Ended += system.OnHostEnded;

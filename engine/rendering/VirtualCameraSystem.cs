@@ -13,6 +13,8 @@ namespace Warpdrop.Engine;
 /// </summary>
 public sealed class VirtualCameraSystem : IHostSystem
 {
+    private static VirtualCameraSystem? _installed;
+
     private readonly Host _host;
     private readonly List<Entity> _roots = new(64);
     private readonly List<Camera> _cameras = new(8);
@@ -21,13 +23,26 @@ public sealed class VirtualCameraSystem : IHostSystem
 
     private VirtualCameraSystem(Host host) => _host = host;
 
-    /// <summary>Adds a virtual camera system to <paramref name="host"/>'s camera phase.</summary>
+    /// <summary>
+    /// Adds a virtual camera system to <paramref name="host"/>'s camera phase. Installing twice on the same host returns the
+    /// first system, so that one rendering camera is never driven twice a frame.
+    /// </summary>
     public static VirtualCameraSystem Install(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (_installed is not null && _installed._host == host)
+            return _installed;
         var system = new VirtualCameraSystem(host);
         host.AddSystem(FramePhase.Camera, system);
+        host.Ended += system.OnHostEnded;
+        _installed = system;
         return system;
+    }
+
+    private void OnHostEnded()
+    {
+        if (_installed == this)
+            _installed = null;
     }
 
     /// <summary>The rendering camera to drive; when null (or destroyed) the first enabled camera of the scenes is used.</summary>

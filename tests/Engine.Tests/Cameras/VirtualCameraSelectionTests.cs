@@ -107,6 +107,16 @@ public sealed class VirtualCameraSelectionTests : VirtualCameraFixture
     }
 
     [Fact]
+    public void InstallingAgain_DoesNotDriveTheCameraTwice()
+    {
+        Assert.Same(Cameras, VirtualCameraSystem.Install(Host));
+        Virtual("v", Marker(new Vector3(10f, 0f, 0f)), positionDamping: 0.5f);
+        Host.RunFrame(0.05f);
+
+        Assert.Equal(10f * (1f - MathF.Exp(-0.1f)), Output.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void ExplicitOutput_IsDrivenInsteadOfTheFoundCamera()
     {
         Camera other = new Entity("other camera").AddComponent<Camera>();

@@ -159,6 +159,15 @@ public sealed class PointerEdgeTests : InputFixture
     }
 
     [Fact]
+    public void InstallingAgain_KeepsOneSystemWithTheNewSource()
+    {
+        var replay = ScriptedInput.FromReplay("2 1 1");
+        Assert.Same(System, InputSystem.Install(Host, replay));
+
+        Assert.Equal(["-", "down", "up", "-"], Frames(4));
+    }
+
+    [Fact]
     public void Facade_WithoutAnInstalledSystemSaysSo()
     {
         Host.Dispose();

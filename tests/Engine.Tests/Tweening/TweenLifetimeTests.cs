@@ -270,6 +270,17 @@ public sealed class TweenLifetimeTests : TweenFixture
     }
 
     [Fact]
+    public void InstallingAgain_KeepsOneSystemSoTweensStepOncePerFrame()
+    {
+        Assert.Same(Tweens, TweenSystem.Install(Host));
+        var seen = new List<float>();
+        Tween.Value(0f, 1f, 0.25f, seen.Add);
+        Frames(1);
+
+        Assert.Equal([0.25f], seen);
+    }
+
+    [Fact]
     public void Facade_WithoutAnInstalledSystemSaysSo()
     {
         Host.Dispose();
