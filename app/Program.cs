@@ -38,6 +38,14 @@ namespace Warpdrop.App
             }
         }
 
+        /// <summary>The engine services every scene may use: input, tweens and the virtual camera.</summary>
+        private static void InstallServices(Host host, GameWindow? window)
+        {
+            InputSystem.Install(host, window is null ? new ScriptedInput() : new RaylibInput());
+            TweenSystem.Install(host);
+            VirtualCameraSystem.Install(host);
+        }
+
         private static int RunGame(CommandLine cl)
         {
             if (cl.DataDir is not null)
@@ -54,6 +62,7 @@ namespace Warpdrop.App
             ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
             ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
+            InstallServices(host, window);
 
             string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;
             if (first is null)
