@@ -11,9 +11,10 @@ internal sealed class CommandLine
     public string? Report { get; private set; }
     public string? Scene { get; private set; }
     public string? ContentRoot { get; private set; }
+    public string? Screenshot { get; private set; }
 
     public const string Usage =
-        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR]";
+        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message for a bad one.</summary>
     public static CommandLine Parse(string[] args)
@@ -41,6 +42,9 @@ internal sealed class CommandLine
                     break;
                 case "--scene":
                     cl.Scene = Value(args, ref i, a);
+                    break;
+                case "--screenshot":
+                    cl.Screenshot = Value(args, ref i, a);
                     break;
                 case "--content":
                     cl.ContentRoot = Value(args, ref i, a);

@@ -14,6 +14,8 @@ public sealed class GameWindow : IHostSystem, IDisposable
 
     private static readonly Raylib_cs.Color Background = new(232, 236, 245, 255);
     private readonly Host _host;
+    private readonly List<IDrawPass> _passes = [];
+    private string? _screenshotPath;
 
     private GameWindow(Host host) => _host = host;
 
@@ -36,6 +38,16 @@ public sealed class GameWindow : IHostSystem, IDisposable
         return window;
     }
 
+    /// <summary>Adds a pass drawn every frame, in order of <see cref="IDrawPass.Order"/>.</summary>
+    public void AddPass(IDrawPass pass)
+    {
+        _passes.Add(pass);
+        _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG file at <paramref name="path"/> (the folder must exist).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
     public void RunPhase(FramePhase phase)
     {
         if (phase == FramePhase.Input)
@@ -53,11 +65,31 @@ public sealed class GameWindow : IHostSystem, IDisposable
             Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void Draw()
+    private void Draw()
     {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Screen.SetSize(width, height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
+        for (int i = 0; i < _passes.Count; i++)
+            _passes[i].Draw(width, height);
+        if (_screenshotPath is not null)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
         Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Queued 2D drawing reaches the screen only when the batch is flushed; read the pixels after that.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        // Without alpha: translucent interface would otherwise make the file look washed out.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     public void Dispose()
