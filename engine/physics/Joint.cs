@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// Holds this entity's <see cref="Rigidbody"/> to another (or to the world). The joint is built at the start of the first
+/// physics step in which both bodies are in the same world, from their poses at that time (that pose is the rest pose),
+/// and built again after either body re-enters. Jointed bodies do not collide with each other. Disabling the component
+/// releases the bodies at once.
+/// </summary>
+public abstract class Joint : Component
+{
+    private Rigidbody? _connectedBody;
+    private Vector3 _anchor;
+
+    [NonSerialized] private PhysicsWorld? _world;
+    [NonSerialized] private PhysicsBody? _bodyA;
+    [NonSerialized] private PhysicsBody? _bodyB;
+
+    /// <summary>The body at the other end, or null to hold this body to the world. Changing it rebuilds the joint at the next step.</summary>
+    public Rigidbody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            _connectedBody = value;
+            Release();
+        }
+    }
+
+    /// <summary>The joint's pivot in this entity's local space. Changing it rebuilds the joint at the next step.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            Release();
+        }
+    }
+
+    /// <summary>True while the joint holds its bodies in a world.</summary>
+    public bool IsBuilt => _bodyA is not null;
+
+    protected internal override void OnEnabled()
+    {
+        if (PhysicsSystem.Current is not { } system)
+            return;
+        _world = system.WorldFor(Entity);
+        _world.AddJoint(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Release();
+        _world?.RemoveJoint(this);
+        _world = null;
+    }
+
+    /// <summary>Called before each step: builds the joint when both bodies are present, notices when the world dropped it.</summary>
+    internal void EnsureBuilt(PhysicsWorld world)
+    {
+        if (_bodyA is not null)
+        {
+            if (IsStillValid() && _bodyA.Jitter.IsValid && _bodyB!.Jitter.IsValid && _bodyA.Owner?.Body == _bodyA && (_bodyB.IsStatic || _bodyB.Owner?.Body == _bodyB))
+                return;
+            Release();
+        }
+        Rigidbody? own = Entity.GetComponentInParent<Rigidbody>();
+        if (own?.Body is not { } a || a.World != world)
+            return;
+        PhysicsBody? b = null;
+        if (_connectedBody is not null)
+        {
+            if (_connectedBody.IsDestroyed || _connectedBody.Body is not { } cb || cb.World != world || cb == a)
+                return;
+            b = cb;
+        }
+        Vector3 worldAnchor = Transform.TransformPoint(_anchor);
+        Build(world, a, b, worldAnchor);
+        _bodyA = a;
+        _bodyB = b ?? a;
+        if (b is not null)
+        {
+            a.JointCount++;
+            b.JointCount++;
+            world.IgnorePair(a, b, true);
+        }
+    }
+
+    /// <summary>Removes the constraints and lets the bodies collide again.</summary>
+    private protected void Release()
+    {
+        if (_bodyA is null)
+            return;
+        RemoveConstraints(_bodyA.World);
+        if (_bodyB != _bodyA)
+        {
+            _bodyA.JointCount--;
+            _bodyB!.JointCount--;
+            _bodyA.World.IgnorePair(_bodyA, _bodyB, false);
+        }
+        _bodyA = _bodyB = null;
+    }
+
+    /// <summary>Creates the constraints between <paramref name="a"/> and <paramref name="b"/> (null: the world) at a world pivot.</summary>
+    private protected abstract void Build(PhysicsWorld world, PhysicsBody a, PhysicsBody? b, Vector3 worldAnchor);
+
+    /// <summary>Removes this joint's constraints if the world still has them.</summary>
+    private protected abstract void RemoveConstraints(PhysicsWorld world);
+
+    /// <summary>False once the world dropped a constraint (a body left it).</summary>
+    private protected abstract bool IsStillValid();
+}

@@ -1,0 +1,44 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// One body in a physics world: the body of a <see cref="Rigidbody"/> (with the shapes of its colliders), or the static
+/// body of one collider that has no rigid body. It follows <see cref="Transform"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(PhysicsWorld world, RigidBody jitter, Transform transform, Rigidbody? owner, int depth)
+    {
+        World = world;
+        Jitter = jitter;
+        Transform = transform;
+        Owner = owner;
+        Depth = depth;
+    }
+
+    public PhysicsWorld World { get; }
+    public RigidBody Jitter { get; }
+    public Transform Transform { get; }
+
+    /// <summary>The rigid body component, or null for the static body of a lone collider.</summary>
+    public Rigidbody? Owner { get; }
+
+    /// <summary>How many ancestors the entity has: bodies are written back parents first.</summary>
+    public int Depth { get; }
+
+    public readonly List<Collider> Colliders = [];
+
+    /// <summary>The transform version that matches the body's pose; another value means code moved the transform.</summary>
+    public int SyncedVersion = int.MinValue;
+
+    /// <summary>Velocities at the start of the current step (contact callbacks run after the solver has changed them).</summary>
+    public JVector PreVelocity;
+    public JVector PreAngularVelocity;
+
+    /// <summary>Joints that use this body; their pairs are looked up in the broad phase only when both counts are non-zero.</summary>
+    public int JointCount;
+
+    public bool IsStatic => Owner is null;
+}

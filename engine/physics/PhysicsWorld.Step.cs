@@ -1,0 +1,67 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step: transforms moved by code teleport their bodies, pending forces and moves are applied, joints whose
+    /// bodies are present are built, the world steps (single-threaded, so runs repeat exactly), bodies write their pose
+    /// back to their transforms, and trigger overlaps are found.
+    /// </summary>
+    public void Step(float dt)
+    {
+        BeforeStep(dt);
+        World.Step(dt, false);
+        AfterStep();
+        UpdateTriggers();
+        ConfirmPendingEnds();
+    }
+
+    private void BeforeStep(float dt)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+            _joints[i].EnsureBuilt(this);
+        List<PhysicsBody> bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody b = bodies[i];
+            Transform t = b.Transform;
+            RigidBody j = b.Jitter;
+            if (t.Version != b.SyncedVersion)
+            {
+                j.Position = t.Position.ToJ();
+                j.Orientation = t.Rotation.ToJ();
+                b.SyncedVersion = t.Version;
+            }
+            if (b.Owner is { } rb)
+            {
+                rb.ApplyPending(dt);
+                b.PreVelocity = j.Velocity;
+                b.PreAngularVelocity = j.AngularVelocity;
+            }
+        }
+    }
+
+    private void AfterStep()
+    {
+        // Parents come first, so a child body's world pose is set after its parent has moved.
+        List<PhysicsBody> bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody b = bodies[i];
+            if (b.Owner is not { } rb)
+                continue;
+            RigidBody j = b.Jitter;
+            bool moved = rb.EndStep();
+            if (!moved && !j.IsActive)
+                continue;
+            Transform t = b.Transform;
+            JQuaternion q = j.Orientation;
+            t.Rotation = q.ToQ();
+            t.Position = j.Position.ToV();
+            b.SyncedVersion = t.Version;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _overlapScratch = [];
+
+    /// <summary>
+    /// Finds what each trigger overlaps by querying the tree with its bounds and testing the shapes exactly. Asking the
+    /// tree every step, rather than listening to the solver's pairs, keeps stays coming while bodies sleep and sees static
+    /// and kinematic partners too. A pair needs a rigid body on at least one side; triggers do not overlap triggers.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            List<Collider> current = _overlapScratch;
+            current.Clear();
+            FindOverlaps(trigger, current);
+            List<Collider> previous = trigger.Overlaps;
+            // Both lists are in collider order, so one merge pass gives exits, enters and stays in a stable order.
+            int a = 0, b = 0;
+            while (a < previous.Count || b < current.Count)
+            {
+                int cmp = a == previous.Count ? 1 : b == current.Count ? -1 : previous[a].Id.CompareTo(current[b].Id);
+                if (cmp < 0)
+                {
+                    Collider gone = previous[a++];
+                    gone.TriggerPairCount--;
+                    _events.Add(new ContactEvent(ContactEventKind.TriggerExit, trigger, gone, null));
+                }
+                else if (cmp > 0)
+                {
+                    Collider come = current[b++];
+                    come.TriggerPairCount++;
+                    _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, come, null));
+                    _events.Add(new ContactEvent(ContactEventKind.TriggerStay, trigger, come, null));
+                }
+                else
+                {
+                    _events.Add(new ContactEvent(ContactEventKind.TriggerStay, trigger, current[b], null));
+                    a++;
+                    b++;
+                }
+            }
+            previous.Clear();
+            previous.AddRange(current);
+        }
+        _overlapScratch.Clear();
+    }
+
+    private void FindOverlaps(Collider trigger, List<Collider> results)
+    {
+        RigidBodyShape ts = trigger.Shape!;
+        PhysicsBody tb = trigger.Body!;
+        _candidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        JBoundingBox box = ts.WorldBoundingBox;
+        World.DynamicTree.Query(ref sink, in box);
+        RigidBody tj = tb.Jitter;
+        JQuaternion tq = tj.Orientation;
+        JVector tp = tj.Position;
+        int triggerLayer = trigger.Entity.Layer;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs)
+                continue;
+            Collider other = cs.Collider;
+            PhysicsBody? ob = other.Body;
+            if (ob is null || ob == tb || other.IsTrigger || (tb.IsStatic && ob.IsStatic))
+                continue;
+            if (!Physics.LayersCollide(triggerLayer, other.Entity.Layer))
+                continue;
+            RigidBodyShape os = other.Shape!;
+            RigidBody oj = ob.Jitter;
+            JQuaternion oq = oj.Orientation;
+            JVector op = oj.Position;
+            if (!NarrowPhase.Overlap(in ts, in os, in tq, in oq, in tp, in op))
+                continue;
+            InsertById(results, other);
+        }
+        _candidates.Clear();
+    }
+
+    private static void InsertById(List<Collider> list, Collider c)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Id > c.Id)
+            at--;
+        list.Insert(at, c);
+    }
+
+    /// <summary>A collider leaves the simulation: every overlap it takes part in ends (queued).</summary>
+    private void EndOverlapsOf(Collider collider)
+    {
+        if (collider.IsTriggerRegistered)
+        {
+            List<Collider> overlaps = collider.Overlaps;
+            for (int i = 0; i < overlaps.Count; i++)
+            {
+                overlaps[i].TriggerPairCount--;
+                _events.Add(new ContactEvent(ContactEventKind.TriggerExit, collider, overlaps[i], null));
+            }
+            overlaps.Clear();
+        }
+        if (collider.TriggerPairCount == 0)
+            return;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            if (trigger.Overlaps.Remove(collider))
+            {
+                collider.TriggerPairCount--;
+                _events.Add(new ContactEvent(ContactEventKind.TriggerExit, trigger, collider, null));
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// One physics world (the shared one or a scene's own) and the engine's bookkeeping for it: bodies kept parents first,
+/// trigger colliders, joints, touching pairs and the queue of contact callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld : IBroadPhaseFilter
+{
+    private readonly PhysicsSystem _system;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Joint> _joints = [];
+    private readonly HashSet<(ulong, ulong)> _jointPairs = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+
+    public PhysicsWorld(PhysicsSystem system, Scene scene)
+    {
+        _system = system;
+        Scene = scene;
+        World = new World
+        {
+            Gravity = Physics.Gravity.ToJ(),
+            // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
+            SubstepCount = 4,
+            SolverIterations = (4, 2),
+        };
+        World.BroadPhaseFilter = this;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+    }
+
+    public World World { get; }
+
+    /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
+    public Scene Scene { get; }
+
+    public int BodyCount => _bodies.Count;
+
+    public PhysicsBody AddBody(Transform transform, Rigidbody? owner)
+    {
+        RigidBody j = World.CreateRigidBody();
+        j.Position = transform.Position.ToJ();
+        j.Orientation = transform.Rotation.ToJ();
+        if (owner is null)
+            j.MotionType = MotionType.Static;
+        int depth = 0;
+        for (Transform? p = transform.Parent; p is not null; p = p.Parent)
+            depth++;
+        var body = new PhysicsBody(this, j, transform, owner, depth) { SyncedVersion = transform.Version };
+        j.Tag = body;
+        j.BeginCollide += _onBeginCollide;
+        j.EndCollide += _onEndCollide;
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > depth)
+            at--;
+        _bodies.Insert(at, body);
+        _system.BodyCount++;
+        return body;
+    }
+
+    /// <summary>Takes a body out of the world: its colliders end their contacts first, then the body and its constraints go.</summary>
+    public void RemoveBody(PhysicsBody body)
+    {
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+            DetachCollider(body.Colliders[i], keepStaticBody: true);
+        body.Jitter.BeginCollide -= _onBeginCollide;
+        body.Jitter.EndCollide -= _onEndCollide;
+        body.Jitter.Tag = null;
+        World.Remove(body.Jitter);
+        _bodies.Remove(body);
+        _system.BodyCount--;
+    }
+
+    /// <summary>Puts a collider's shape into a body, placed where the collider sits relative to the body's transform.</summary>
+    public void AttachCollider(PhysicsBody body, Collider collider)
+    {
+        Transform bt = body.Transform, ct = collider.Transform;
+        System.Numerics.Quaternion inv = System.Numerics.Quaternion.Inverse(bt.Rotation);
+        System.Numerics.Quaternion relRot = body.Transform == ct ? System.Numerics.Quaternion.Identity : System.Numerics.Quaternion.Normalize(inv * ct.Rotation);
+        System.Numerics.Vector3 relPos = body.Transform == ct ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.Transform(ct.Position - bt.Position, inv);
+        System.Numerics.Vector3 scale = System.Numerics.Vector3.Abs(ct.LossyScale);
+        RigidBodyShape shape = collider.BuildShape(relPos, relRot, scale);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = shape;
+        collider.Body = body;
+        collider.LastRigidbodyEntity = body.Owner?.Entity;
+        body.Colliders.Add(collider);
+        if (collider.IsTrigger)
+        {
+            _triggers.Add(collider);
+            collider.IsTriggerRegistered = true;
+        }
+        body.Owner?.RefreshMass();
+    }
+
+    /// <summary>
+    /// Takes a collider's shape out of its body: its contacts and overlaps end (queued for the next delivery). A lone
+    /// collider's static body leaves the world with it unless the caller removes the body itself.
+    /// </summary>
+    public void DetachCollider(Collider collider, bool keepStaticBody = false)
+    {
+        PhysicsBody? body = collider.Body;
+        if (body is null)
+            return;
+        EndPairsOf(collider);
+        EndOverlapsOf(collider);
+        if (collider.IsTriggerRegistered)
+            _triggers.Remove(collider);
+        collider.IsTriggerRegistered = false;
+        body.Jitter.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Remove(collider);
+        collider.Shape = null;
+        collider.Body = null;
+        if (body.Owner is { } owner)
+            owner.RefreshMass();
+        else if (!keepStaticBody)
+            RemoveBody(body);
+    }
+
+    public void AddJoint(Joint joint) => _joints.Add(joint);
+
+    public void RemoveJoint(Joint joint) => _joints.Remove(joint);
+
+    public void IgnorePair(PhysicsBody a, PhysicsBody b, bool ignore)
+    {
+        (ulong, ulong) key = a.Jitter.RigidBodyId < b.Jitter.RigidBodyId ? (a.Jitter.RigidBodyId, b.Jitter.RigidBodyId) : (b.Jitter.RigidBodyId, a.Jitter.RigidBodyId);
+        if (ignore)
+            _jointPairs.Add(key);
+        else
+            _jointPairs.Remove(key);
+    }
+
+    /// <summary>Broad phase: triggers never collide; layers must collide; bodies joined by a joint do not collide.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
+            return true;
+        Collider ca = sa.Collider, cb = sb.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+            return false;
+        if (!Physics.LayersCollide(ca.Entity.Layer, cb.Entity.Layer))
+            return false;
+        PhysicsBody? ba = ca.Body, bb = cb.Body;
+        if (ba is not null && bb is not null && ba.JointCount > 0 && bb.JointCount > 0)
+        {
+            ulong ia = ba.Jitter.RigidBodyId, ib = bb.Jitter.RigidBodyId;
+            if (_jointPairs.Contains(ia < ib ? (ia, ib) : (ib, ia)))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The layer matrix changed: pairs whose layers no longer collide end now, and their cached contacts are dropped.</summary>
+    public void OnLayerMatrixChanged()
+    {
+        _scratchPairs.Clear();
+        foreach (ContactPair pair in _pairs.Values)
+        {
+            if (!Physics.LayersCollide(pair.A.Entity.Layer, pair.B.Entity.Layer))
+                _scratchPairs.Add(pair);
+        }
+        for (int i = 0; i < _scratchPairs.Count; i++)
+        {
+            ContactPair pair = _scratchPairs[i];
+            pair.A.Body?.Jitter.ClearContactCache();
+            pair.B.Body?.Jitter.ClearContactCache();
+            EndPair(pair);
+        }
+        _scratchPairs.Clear();
+    }
+
+    public void SetGravity(JVector gravity) => World.Gravity = gravity;
+
+    /// <summary>The scene left: the world is emptied without any callback (its components are gone).</summary>
+    public void Dispose()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            for (int k = 0; k < b.Colliders.Count; k++)
+            {
+                b.Colliders[k].Body = null;
+                b.Colliders[k].Shape = null;
+            }
+            b.Owner?.ForgetBody();
+        }
+        _system.BodyCount -= _bodies.Count;
+        _bodies.Clear();
+        _triggers.Clear();
+        _joints.Clear();
+        _pairs.Clear();
+        _events.Clear();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// Puts an entity under physics: its colliders, and those of descendants without a rigid body of their own, make one body.
+/// The body joins the physics world of the entity's scene when the component is enabled and leaves it when it is disabled
+/// (its contacts end). Before each step, a transform moved by code teleports the body; after each step a moving body
+/// writes its pose to its transform. Bodies step once per fixed step (0.02 s).
+/// </summary>
+public sealed partial class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _linearDamping = 0.05f;
+    private float _angularDamping = 0.05f;
+
+    [NonSerialized] internal PhysicsBody? Body;
+
+    private static readonly List<Collider> _scratch = [];
+
+    /// <summary>The mass in kilograms, greater than 0 (default 1). The inertia follows the colliders' shapes. Applies at once.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The mass must be positive and finite.");
+            _mass = value;
+            RefreshMass();
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body is moved only by code (<see cref="MovePosition"/>, <see cref="Velocity"/>, its transform): no
+    /// gravity, forces or contacts move it, and it pushes dynamic bodies as if its mass were infinite. Switching applies at
+    /// once; a body made kinematic stops.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            if (Body is { } b)
+                ApplyMotionType(b.Jitter);
+        }
+    }
+
+    /// <summary>Whether gravity (<see cref="Physics.Gravity"/>) pulls the body; default true. Applies from the next step.</summary>
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is { } b && !_isKinematic)
+                b.Jitter.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>How fast the linear velocity decays, per second (0 = none; default 0.05). Applies from the next step.</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            _linearDamping = MathF.Max(0f, value);
+            if (Body is { } b)
+                ApplyDamping(b.Jitter);
+        }
+    }
+
+    /// <summary>How fast the angular velocity decays, per second (0 = none; default 0.05). Applies from the next step.</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            _angularDamping = MathF.Max(0f, value);
+            if (Body is { } b)
+                ApplyDamping(b.Jitter);
+        }
+    }
+
+    /// <summary>The world velocity in units/s. Setting it applies at once and wakes the body; zero while the body is not in a world.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Jitter.Velocity.ToV() ?? Vector3.Zero;
+        set
+        {
+            if (Body is { } b)
+                b.Jitter.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>The world angular velocity in rad/s (axis times rate). Setting it applies at once and wakes the body.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.Jitter.AngularVelocity.ToV() ?? Vector3.Zero;
+        set
+        {
+            if (Body is { } b)
+                b.Jitter.AngularVelocity = value.ToJ();
+        }
+    }
+
+    /// <summary>The body's world position (its transform's while it is not in a world). Setting it teleports body and transform at once.</summary>
+    public Vector3 Position
+    {
+        get => Body?.Jitter.Position.ToV() ?? Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            if (Body is { } b)
+            {
+                b.Jitter.Position = value.ToJ();
+                b.SyncedVersion = Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>The body's world rotation (its transform's while it is not in a world). Setting it teleports body and transform at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body?.Jitter.Orientation.ToQ() ?? Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Body is { } b)
+            {
+                b.Jitter.Orientation = Quaternion.Normalize(value).ToJ();
+                b.SyncedVersion = Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>True while the body rests and is not simulated; contacts, trigger stays and queries still see it.</summary>
+    public bool IsSleeping => Body is { } b && !b.Jitter.IsActive;
+
+    /// <summary>Wakes the body at once (it is simulated from the next step).</summary>
+    public void WakeUp() => Body?.Jitter.SetActivationState(true);
+
+    /// <summary>Puts the body to sleep at once; a touch, a force or a teleport wakes it.</summary>
+    public void Sleep() => Body?.Jitter.SetActivationState(false);
+
+    protected internal override void OnEnabled()
+    {
+        if (PhysicsSystem.Current is not { } system)
+            return;
+        PhysicsWorld world = system.WorldFor(Entity);
+        PhysicsBody body = world.AddBody(Transform, this);
+        Body = body;
+        RigidBody j = body.Jitter;
+        ApplyMotionType(j);
+        ApplyDamping(j);
+        // Contacts are predicted along the motion of each step, so small fast bodies do not pass through thin walls.
+        j.EnableCcd = true;
+        _scratch.Clear();
+        Entity.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            Collider c = _scratch[i];
+            if (!c.IsActiveAndEnabled || c.AttachedRigidbody != this)
+                continue;
+            c.Detach();
+            world.AttachCollider(body, c);
+        }
+        _scratch.Clear();
+        RefreshMass();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (Body is not { } body)
+            return;
+        ClearPending();
+        body.World.RemoveBody(body);
+        Body = null;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        // The colliders this body held become static or join an ancestor's body.
+        _scratch.Clear();
+        if (Entity.ActiveInHierarchy)
+            Entity.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            if (_scratch[i].IsActiveAndEnabled)
+                _scratch[i].Attach();
+        }
+        _scratch.Clear();
+    }
+
+    /// <summary>The scene's world was dropped along with this body.</summary>
+    internal void ForgetBody()
+    {
+        Body = null;
+        ClearPending();
+    }
+
+    internal void RefreshMass()
+    {
+        if (Body is { } b)
+            b.Jitter.SetMassInertia(_mass);
+    }
+
+    private void ApplyMotionType(RigidBody j)
+    {
+        if (_isKinematic)
+        {
+            j.MotionType = MotionType.Kinematic;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            j.MotionType = MotionType.Dynamic;
+            j.AffectedByGravity = _useGravity;
+        }
+        ClearPending();
+    }
+
+    private void ApplyDamping(RigidBody j) => j.Damping = (PhysicsMath.StepDamping(_linearDamping), PhysicsMath.StepDamping(_angularDamping));
+}
