@@ -41,6 +41,7 @@ namespace Warpdrop.App
         /// <summary>The engine services every scene may use: input, tweens and the virtual camera.</summary>
         private static void InstallServices(Host host, GameWindow? window)
         {
+            PhysicsSystem.Install(host);
             InputSystem.Install(host, window is null ? new ScriptedInput() : new RaylibInput());
             TweenSystem.Install(host);
             VirtualCameraSystem.Install(host);

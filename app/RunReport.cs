@@ -24,6 +24,7 @@ internal static class RunReport
             WriteLevelValue(w, "nextLevelId", levels, static l => l.NextLevelId);
             WriteLevelValue(w, "levelsCompleted", levels, static l => l.LevelsCompleted);
             w.WriteNumber("entities", host.EntityCount);
+            w.WriteNumber("bodies", (host.Physics as PhysicsSystem)?.BodyCount ?? 0);
             w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);
             w.WriteEndObject();
         }

@@ -1,0 +1,48 @@
+using Quarrix.Runtime.SceneManagment;
+using Warpdrop.Engine;
+
+namespace Warpdrop.Game.Tests.Support;
+
+/// <summary>A headless host over the real content, with the services the game installs, and a memory log.</summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost()
+    {
+        Sink = new MemoryLogSink();
+        Log.SetSinks(Sink);
+        Host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
+        ContentTypes.Register(typeof(SceneManager).Assembly);
+        ContentTypes.Register(typeof(global::Game.MoveZoomManager).Assembly);
+        Content = ContentDatabase.Install(Host);
+        PhysicsSystem.Install(Host);
+        Input = new ScriptedInput();
+        InputSystem.Install(Host, Input);
+        TweenSystem.Install(Host);
+        VirtualCameraSystem.Install(Host);
+    }
+
+    public Host Host { get; }
+    public MemoryLogSink Sink { get; }
+    public ContentDatabase Content { get; }
+    public ScriptedInput Input { get; }
+
+    public Scene Load(string path) => Host.Scenes.LoadScene(path, LoadSceneMode.Single);
+
+    public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
+
+    /// <summary>The first component of type T in the loaded scenes, searching inactive entities too.</summary>
+    public T Find<T>() where T : class
+    {
+        var roots = new List<Entity>();
+        for (int i = 0; i < Host.Scenes.Count; i++)
+            Host.Scenes.GetSceneAt(i).GetRootEntities(roots);
+        foreach (Entity root in roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+                return found;
+        }
+        throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
+    }
+
+    public void Dispose() => Host.Dispose();
+}
