@@ -1,7 +1,8 @@
 using System.Numerics;
 using Warpdrop.Engine;
 
-namespace Warpdrop.Engine.Tests.Physics;
+// Not "...Tests.Physics": a namespace of that name would hide the Physics class from these files.
+namespace Warpdrop.Engine.Tests.PhysicsWorlds;
 
 /// <summary>Records the contact callbacks its entity hears: enters, exits, begins and ends by the other entity's name, stays counted.</summary>
 public sealed class ContactLog : Component, ITriggerListener, ICollisionListener
@@ -10,7 +11,6 @@ public sealed class ContactLog : Component, ITriggerListener, ICollisionListener
     public int Stays;
     public int StaysSinceReset;
     public Vector3 BeginRelativeVelocity;
-    public Vector3 BeginImpulse;
     public int BeginContactCount;
     public ContactPoint BeginContact;
     public Collider? BeginOther;
@@ -42,7 +42,6 @@ public sealed class ContactLog : Component, ITriggerListener, ICollisionListener
     {
         Events.Add("begin " + collision.Entity.Name);
         BeginRelativeVelocity = collision.RelativeVelocity;
-        BeginImpulse = collision.Impulse;
         BeginContactCount = collision.ContactCount;
         BeginContact = collision.GetContact(0);
         BeginOther = collision.Collider;

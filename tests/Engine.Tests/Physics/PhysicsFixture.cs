@@ -1,7 +1,8 @@
 using System.Numerics;
 using Warpdrop.Engine;
 
-namespace Warpdrop.Engine.Tests.Physics;
+// Not "...Tests.Physics": a namespace of that name would hide the Physics class from these files.
+namespace Warpdrop.Engine.Tests.PhysicsWorlds;
 
 /// <summary>A fresh headless host with physics and a memory log, and helpers that build bodies in code.</summary>
 public abstract class PhysicsFixture : IDisposable

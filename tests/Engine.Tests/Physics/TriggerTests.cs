@@ -1,7 +1,8 @@
 using System.Numerics;
 using Warpdrop.Engine;
 
-namespace Warpdrop.Engine.Tests.Physics;
+// Not "...Tests.Physics": a namespace of that name would hide the Physics class from these files.
+namespace Warpdrop.Engine.Tests.PhysicsWorlds;
 
 public sealed class TriggerTests : PhysicsFixture
 {
