@@ -7,3 +7,4 @@ if (which is "all" or "dispatch")
     FrameDispatchBench.Run();
 if (which is "all" or "load")
     SceneLoadBench.Run();
+if (which is "all" or "physics") PhysicsBench.Run();

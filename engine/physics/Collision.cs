@@ -29,12 +29,6 @@ public sealed class Collision
     /// </summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    /// <summary>
-    /// The impulse the contact applied to this collider's body in the step it began, in newton-seconds (zero against a
-    /// body that does not respond, and at an end that had no begin in the same world).
-    /// </summary>
-    public Vector3 Impulse { get; internal set; }
-
     /// <summary>The number of contact points: 1 to 4 at a begin, 0 at an end.</summary>
     public int ContactCount { get; internal set; }
 

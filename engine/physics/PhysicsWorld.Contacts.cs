@@ -97,7 +97,6 @@ internal sealed partial class PhysicsWorld
         c.Rigidbody = other.Body?.Owner;
         c.RelativeVelocity = relative;
         c.ContactCount = count;
-        c.Impulse = Vector3.Zero;
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
@@ -111,37 +110,40 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The impulse the solver applied in the pair's first step, read when the begin is delivered.</summary>
-    private void ReadImpulse(ContactPair pair)
-    {
-        if (!World.GetArbiter(pair.Key.Item1, pair.Key.Item2, out Arbiter? arbiter) || arbiter is null)
-            return;
-        ref ContactData cd = ref arbiter.Handle.Data;
-        JVector sum = JVector.Zero;
-        uint mask = cd.UsageMask;
-        for (int i = 0; i < 4; i++)
-        {
-            if ((mask & (1u << i)) == 0)
-                continue;
-            ref ContactData.Contact c = ref ContactAt(ref cd, i);
-            sum += c.Normal * c.Impulse;
-        }
-        bool aIsBody1 = pair.A.Shape?.ShapeId == pair.Key.Item1;
-        Vector3 onBody2 = sum.ToV();
-        pair.ForA.Impulse = aIsBody1 ? -onBody2 : onBody2;
-        pair.ForB.Impulse = aIsBody1 ? onBody2 : -onBody2;
-    }
+    // Predicted contacts of fast bodies may end a step before the real touch begins; a pair this close is kept.
+    private const float EndMargin = 0.03f;
 
-    /// <summary>Ends the reported separations that were not followed by a new begin in the same step.</summary>
+    /// <summary>
+    /// Ends the pairs the library reported apart (and that did not touch again) once their shapes are really apart, by
+    /// more than a small margin: a landing body first stopped short by a predicted contact is one contact, not two.
+    /// </summary>
     private void ConfirmPendingEnds()
     {
+        int kept = 0;
         for (int i = 0; i < _pendingEnds.Count; i++)
         {
             ContactPair pair = _pendingEnds[i];
-            if (pair.PendingEnd && _pairs.ContainsKey(pair.Key))
-                EndPair(pair);
+            if (!pair.PendingEnd || !_pairs.ContainsKey(pair.Key))
+                continue;
+            if (AreClose(pair))
+            {
+                _pendingEnds[kept++] = pair;
+                continue;
+            }
+            EndPair(pair);
         }
-        _pendingEnds.Clear();
+        _pendingEnds.RemoveRange(kept, _pendingEnds.Count - kept);
+    }
+
+    private static bool AreClose(ContactPair pair)
+    {
+        if (pair.A.Shape is not { } sa || pair.B.Shape is not { } sb || pair.A.Body is not { } ba || pair.B.Body is not { } bb)
+            return false;
+        JQuaternion qa = ba.Jitter.Orientation, qb = bb.Jitter.Orientation;
+        JVector pa = ba.Jitter.Position, pb = bb.Jitter.Position;
+        if (!Jitter2.Collision.NarrowPhase.Distance(in sa, in sb, in qa, in qb, in pa, in pb, out _, out _, out _, out float distance))
+            return true;
+        return distance <= EndMargin;
     }
 
     private void EndPairsOf(Collider collider)

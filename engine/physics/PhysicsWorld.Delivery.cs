@@ -22,7 +22,6 @@ internal sealed partial class PhysicsWorld
                     NotifyTrigger(e.Kind, e.B, e.A);
                     break;
                 case ContactEventKind.CollisionBegin:
-                    ReadImpulse(e.Pair!);
                     NotifyCollision(e.A, e.Pair!.ForA, begin: true);
                     NotifyCollision(e.B, e.Pair.ForB, begin: true);
                     break;

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Warpdrop.Engine;
+
+// Not "...Tests.Physics": a namespace of that name would hide the Physics class from these files.
+namespace Warpdrop.Engine.Tests.PhysicsWorlds;
+
+public sealed class MotionTests : PhysicsFixture
+{
+    private sealed class Pusher : Component
+    {
+        public Vector3 Velocity;
+
+        protected internal override void OnPhysicsStep()
+        {
+            Rigidbody rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.Position + Velocity * GameClock.FixedStep);
+        }
+    }
+
+    private static Rigidbody FloatingCrate(float mass)
+    {
+        var e = new Entity("crate");
+        e.AddComponent<BoxCollider>();
+        Rigidbody rb = e.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.LinearDamping = 0f;
+        rb.Mass = mass;
+        return rb;
+    }
+
+    // Mass 2, a push of 10 along x: force and acceleration act over the next step (0.02 s), the others at once.
+    [Theory]
+    [InlineData(ForceMode.Force, 0f, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void ForceModes_GiveTheExpectedVelocity(ForceMode mode, float atOnce, float afterStep)
+    {
+        Rigidbody rb = FloatingCrate(2f);
+        Step(1);
+
+        rb.AddForce(new Vector3(10f, 0f, 0f), mode);
+        float immediate = rb.Velocity.X;
+        Step(1);
+
+        Assert.Equal(atOnce, immediate, 4);
+        Assert.Equal(afterStep, rb.Velocity.X, 4);
+        Step(1);
+        Assert.Equal(afterStep, rb.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void SteadyForce_AddedEveryStep_AcceleratesAsFOverM()
+    {
+        Rigidbody rb = FloatingCrate(4f);
+        for (int i = 0; i < 50; i++)
+        {
+            rb.AddForce(new Vector3(0f, 8f, 0f));
+            Step(1);
+        }
+        Assert.Equal(8f / 4f * 1f, rb.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void TorqueImpulse_SpinsThroughTheInertia_AndForceAtAPointSpinsToo()
+    {
+        Rigidbody a = FloatingCrate(6f);
+        a.AngularDamping = 0f;
+        // A unit cube of mass m has inertia m/6 about each axis.
+        a.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.Impulse);
+        Assert.Equal(2f, a.AngularVelocity.Y, 3);
+
+        a.AngularVelocity = Vector3.Zero;
+        a.AddForceAtPosition(new Vector3(0f, 0f, 1f), a.Position + new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        Assert.True(a.AngularVelocity.Y < -0.5f, $"spin {a.AngularVelocity}");
+        Assert.Equal(1f / 6f, a.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void KinematicBody_IgnoresForces_AndStopsAtItsMoveTarget()
+    {
+        Rigidbody k = Crate("k", Vector3.Zero, Vector3.One, kinematic: true);
+        k.AddForce(new Vector3(100f, 0f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(Vector3.Zero, k.Velocity);
+
+        k.MovePosition(new Vector3(0.3f, 0.1f, 0f));
+        k.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        Step(1);
+
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.1f, 0f), k.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.1f, 0f), k.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), k.Rotation)) > 0.9999f);
+        Assert.Equal(Vector3.Zero, k.Velocity);
+        Step(5);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.1f, 0f), k.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void KinematicMovePosition_PushesADynamicBoxAhead()
+    {
+        Ground();
+        Rigidbody pusher = Crate("pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One, kinematic: true);
+        pusher.Entity.AddComponent<Pusher>().Velocity = new Vector3(2f, 0f, 0f);
+        Rigidbody box = Crate("box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+
+        Step(100);
+
+        // The pusher ends at x = 2; the box is in front of it, not inside it.
+        Assert.InRange(pusher.Position.X, 1.99f, 2.01f);
+        Assert.True(box.Position.X > pusher.Position.X + 0.95f, $"box at {box.Position.X}, pusher at {pusher.Position.X}");
+    }
+
+    [Fact]
+    public void DynamicBody_MovedByItsTransform_IsTeleported()
+    {
+        Ground();
+        Rigidbody crate = Crate("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Step(10);
+
+        crate.Transform.Position = new Vector3(5f, 3f, 0f);
+        Step(1);
+
+        Assert.InRange(crate.Position.X, 4.999f, 5.001f);
+        Assert.InRange(crate.Position.Y, 2.9f, 3.001f);
+    }
+
+    [Fact]
+    public void DynamicBody_WritesItsPoseToItsTransform_AndChildrenFollow()
+    {
+        Rigidbody crate = Crate("crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        var child = new Entity("child");
+        child.Transform.SetParent(crate.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        Step(25);
+
+        Assert.Equal(crate.Position, crate.Transform.Position);
+        Assert.True(crate.Position.Y < 4f);
+        Assert.Equal(crate.Position.Y + 1f, child.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.0371f)]
+    [InlineData(0.1113f)]
+    [InlineData(0.2219f)]
+    [InlineData(0.3071f)]
+    [InlineData(0.3777f)]
+    public void SmallFastBall_NeverPassesThroughAThinWall(float phase)
+    {
+        StaticBox("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        Rigidbody bullet = Ball("bullet", new Vector3(phase, 0f, 0f), radius: 0.1f, gravity: false);
+        bullet.Velocity = new Vector3(20f, 0f, 0f);
+
+        Step(30);
+
+        Assert.True(bullet.Position.X < 4.9f + 0.01f, $"the bullet reached x = {bullet.Position.X}");
+    }
+}
