@@ -1,6 +1,10 @@
 namespace Warpdrop.App;
 
-/// <summary>Managed bytes allocated on the main thread per frame, averaged over the last frames (a ring of samples, no allocation).</summary>
+/// <summary>
+/// Managed bytes allocated on the main thread per frame, averaged over the last frames (a ring of samples, no
+/// allocation). The first half of a short run is warm-up (boot and the first loads) and is not counted, so the figure
+/// speaks of the steady state.
+/// </summary>
 internal sealed class AllocationMeter
 {
     private readonly long[] _samples;
@@ -26,8 +30,9 @@ internal sealed class AllocationMeter
             if (_count < 2)
                 return 0;
             int newest = (_next - 1 + _samples.Length) % _samples.Length;
-            int oldest = _count < _samples.Length ? 0 : _next;
-            return (_samples[newest] - _samples[oldest]) / (_count - 1);
+            int oldest = _count < _samples.Length ? _count / 2 : _next;
+            int frames = (newest - oldest + _samples.Length) % _samples.Length;
+            return frames == 0 ? 0 : (_samples[newest] - _samples[oldest]) / frames;
         }
     }
 }

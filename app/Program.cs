@@ -61,6 +61,7 @@ namespace Warpdrop.App
             using var host = new Host(options);
             // Content names types of the framework and the game; load their assemblies before any document is read.
             ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
+            ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
             ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
             InstallServices(host, window);

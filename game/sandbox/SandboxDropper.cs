@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quarrix.Runtime.Other;
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Drops the sandbox's ragdoll again and again: every <c>_interval</c> seconds its bones go back to the pose they had
+/// when the scene started, at rest, and it falls anew. Nothing is created or destroyed, so a repeated drop costs no
+/// allocation.
+/// </summary>
+public sealed class SandboxDropper : Component
+{
+    private Ragdoll? _ragdoll;
+    private float _interval = 4f;
+
+    [NonSerialized]
+    private Transform[] _bones = [];
+
+    [NonSerialized]
+    private Vector3[] _positions = [];
+
+    [NonSerialized]
+    private Quaternion[] _rotations = [];
+
+    [NonSerialized]
+    private float _elapsed;
+
+    protected override void OnFirstFrame()
+    {
+        if (!_ragdoll.Exists())
+            return;
+        var bones = new List<Transform> { _ragdoll.Transform };
+        Collect(_ragdoll.Transform, bones);
+        _bones = bones.ToArray();
+        _positions = new Vector3[_bones.Length];
+        _rotations = new Quaternion[_bones.Length];
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            _positions[i] = _bones[i].LocalPosition;
+            _rotations[i] = _bones[i].LocalRotation;
+        }
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            into.Add(t.GetChild(i));
+            Collect(t.GetChild(i), into);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        _elapsed += Time.DeltaTime;
+        if (_elapsed < _interval || !_ragdoll.Exists())
+            return;
+        _elapsed = 0f;
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            _bones[i].LocalPosition = _positions[i];
+            _bones[i].LocalRotation = _rotations[i];
+        }
+        foreach (Rigidbody body in _ragdoll.Rigidbodies)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quarrix.Runtime.Other;
+using Warpdrop.Engine;
+using Warpdrop.Game.Tests.Support;
+
+namespace Warpdrop.Game.Tests.Physics;
+
+/// <summary>The character ragdoll template of the content on a plain floor.</summary>
+public sealed class RagdollTests : IDisposable
+{
+    private readonly GameHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Ragdoll DropCharacter(float height, bool simulated, float yawDegrees = 0f, float tiltDegrees = 0f)
+    {
+        var floor = new Entity("floor") { Layer = 3 };
+        floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.5f, 20f);
+        Template template = _game.Content.LoadTemplate("templates/character-ragdoll");
+        Quaternion turn = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180f, 0f, tiltDegrees * MathF.PI / 180f);
+        Entity character = template.Instantiate(new Vector3(0f, height, 0f), turn);
+        Ragdoll ragdoll = character.GetComponent<Ragdoll>()!;
+        _game.Host.RunFrames(1);
+        if (simulated)
+            ragdoll.SetActive(true, true);
+        return ragdoll;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(40f, 0f)]
+    [InlineData(90f, 15f)]
+    [InlineData(0f, -30f)]
+    [InlineData(180f, 60f)]
+    public void TheRagdoll_DroppedFromThreeUnits_ComesToRestOnTheFloorWithinThreeSeconds(float yaw, float tilt)
+    {
+        Ragdoll ragdoll = DropCharacter(3f, simulated: true, yaw, tilt);
+        Vector3 start = ragdoll.mainRigidbody!.Position;
+        _game.RunSeconds(3f);
+        foreach (Rigidbody bone in ragdoll.Rigidbodies)
+        {
+            Assert.True(bone.Velocity.Length() < 0.2f, $"{bone.Name} still moves at {bone.Velocity.Length():F2} u/s");
+            Assert.InRange(bone.Position.Y, 0f, 0.8f);
+        }
+        Vector3 rest = ragdoll.mainRigidbody.Position;
+        // No drift or explosion: it lies within a body length of where it fell.
+        Assert.True(new Vector2(rest.X - start.X, rest.Z - start.Z).Length() < 1.6f, $"drifted from {start} to {rest}");
+        _game.RunSeconds(1f);
+        Assert.True(Vector3.Distance(rest, ragdoll.mainRigidbody.Position) < 0.05f, "kept sliding after coming to rest");
+    }
+
+    [Fact]
+    public void UntilItIsSwitchedOn_TheRagdollHoldsItsPoseInTheAir_ThenFalls()
+    {
+        Ragdoll ragdoll = DropCharacter(3f, simulated: false);
+        _game.RunSeconds(1f);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.True(b.IsKinematic));
+        Assert.All(ragdoll.Colliders, c => Assert.False(c.Enabled));
+        Assert.InRange(ragdoll.mainRigidbody!.Position.Y, 3.9f, 4.0f);
+
+        ragdoll.SetActive(true, true);
+        _game.RunSeconds(1.5f);
+        Assert.All(ragdoll.Rigidbodies, b => Assert.False(b.IsKinematic));
+        Assert.True(ragdoll.mainRigidbody.Position.Y < 1f, "the switched-on ragdoll should have fallen");
+    }
+}
