@@ -26,8 +26,8 @@ public sealed class AudioSource : Component
     [NonSerialized]
     internal double Position;
 
-    [NonSerialized]
-    internal int Voice = -1;
+    /// <summary>The backend's handle of the playing voice (see <see cref="SilentAudioBackend.TryGetVoice"/>), or −1.</summary>
+    public int Voice { get; internal set; } = -1;
 
     [NonSerialized]
     internal int PlayingSlot = -1;
