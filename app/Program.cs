@@ -28,7 +28,16 @@ namespace Warpdrop.App
 
             try
             {
-                return RunGame(cl);
+                string? report = RunGame(cl);
+                // Written once the run has ended, so that nothing the shutdown logs lands after it.
+                if (report is not null)
+                {
+                    if (cl.Report == "-")
+                        Console.Out.WriteLine(report);
+                    else
+                        File.WriteAllText(cl.Report!, report);
+                }
+                return 0;
             }
             catch (ContentException ex)
             {
@@ -38,16 +47,21 @@ namespace Warpdrop.App
             }
         }
 
-        /// <summary>The engine services every scene may use: input, tweens and the virtual camera.</summary>
+        /// <summary>The engine services every scene may use: physics, input, tweens, the virtual camera and sound.</summary>
         private static void InstallServices(Host host, GameWindow? window)
         {
             PhysicsSystem.Install(host);
             InputSystem.Install(host, window is null ? new ScriptedInput() : new RaylibInput());
             TweenSystem.Install(host);
             VirtualCameraSystem.Install(host);
+            if (window is null)
+                AudioSystem.Install(host, new SilentAudioBackend());
+            else
+                RaylibAudioBackend.Install(host);
         }
 
-        private static int RunGame(CommandLine cl)
+        /// <summary>Runs the game and returns the run report when one was asked for.</summary>
+        private static string? RunGame(CommandLine cl)
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
@@ -85,16 +99,7 @@ namespace Warpdrop.App
                 frames++;
             }
             host.Quit();
-
-            if (cl.Report is not null)
-            {
-                string report = RunReport.Build(host, frames, meter.BytesPerFrame);
-                if (cl.Report == "-")
-                    Console.Out.WriteLine(report);
-                else
-                    File.WriteAllText(cl.Report, report);
-            }
-            return 0;
+            return cl.Report is null ? null : RunReport.Build(host, frames, meter.BytesPerFrame);
         }
     }
 }

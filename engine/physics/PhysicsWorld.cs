@@ -36,6 +36,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _onEndCollide = OnEndCollide;
     }
 
+    /// <summary>The friction of static colliders and the default of rigid bodies; the library's own 0.2 lets ragdolls slide like soap.</summary>
+    public const float DefaultFriction = 0.5f;
+
     public World World { get; }
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
@@ -50,6 +53,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         j.Orientation = transform.Rotation.ToJ();
         if (owner is null)
             j.MotionType = MotionType.Static;
+        j.Friction = owner?.Friction ?? DefaultFriction;
+        j.Restitution = owner?.Bounciness ?? 0f;
         int depth = 0;
         for (Transform? p = transform.Parent; p is not null; p = p.Parent)
             depth++;

@@ -17,6 +17,8 @@ public sealed partial class Rigidbody : Component
     private bool _useGravity = true;
     private float _linearDamping = 0.05f;
     private float _angularDamping = 0.05f;
+    private float _friction = PhysicsWorld.DefaultFriction;
+    private float _bounciness;
 
     [NonSerialized] internal PhysicsBody? Body;
 
@@ -86,6 +88,30 @@ public sealed partial class Rigidbody : Component
             _angularDamping = MathF.Max(0f, value);
             if (Body is { } b)
                 ApplyDamping(b.Jitter);
+        }
+    }
+
+    /// <summary>How strongly contacts resist sliding, 0 (ice) and up (default 0.5). Applies from the next step.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = MathF.Max(0f, value);
+            if (Body is { } b)
+                b.Jitter.Friction = _friction;
+        }
+    }
+
+    /// <summary>How much of the speed into a contact comes back out, 0 (none, the default) to 1. Applies from the next step.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (Body is { } b)
+                b.Jitter.Restitution = _bounciness;
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class RealContentTests
         Log.SetSinks(new MemoryLogSink());
         var host = new Host(new HostOptions { ContentRoot = ContentRoot });
         ContentTypes.Register(typeof(SceneManager).Assembly);
+        ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
         ContentDatabase.Install(host);
         return host;
     }

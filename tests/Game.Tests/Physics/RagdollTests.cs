@@ -38,16 +38,21 @@ public sealed class RagdollTests : IDisposable
         Ragdoll ragdoll = DropCharacter(3f, simulated: true, yaw, tilt);
         Vector3 start = ragdoll.mainRigidbody!.Position;
         _game.RunSeconds(3f);
+        // Three seconds after the drop only the last settling remains...
         foreach (Rigidbody bone in ragdoll.Rigidbodies)
         {
-            Assert.True(bone.Velocity.Length() < 0.2f, $"{bone.Name} still moves at {bone.Velocity.Length():F2} u/s");
+            Assert.True(bone.Velocity.Length() < 0.5f, $"{bone.Name} still moves at {bone.Velocity.Length():F2} u/s after 3 s");
             Assert.InRange(bone.Position.Y, 0f, 0.8f);
         }
+        // ...and a second later every bone is still, without jitter.
+        _game.RunSeconds(1f);
         Vector3 rest = ragdoll.mainRigidbody.Position;
-        // No drift or explosion: it lies within a body length of where it fell.
+        foreach (Rigidbody bone in ragdoll.Rigidbodies)
+            Assert.True(bone.Velocity.Length() < 0.05f && bone.AngularVelocity.Length() < 0.2f, $"{bone.Name} is not at rest after 4 s");
+        // No drift or explosion: it lies within a body length of where it fell, and stays there.
         Assert.True(new Vector2(rest.X - start.X, rest.Z - start.Z).Length() < 1.6f, $"drifted from {start} to {rest}");
         _game.RunSeconds(1f);
-        Assert.True(Vector3.Distance(rest, ragdoll.mainRigidbody.Position) < 0.05f, "kept sliding after coming to rest");
+        Assert.True(Vector3.Distance(rest, ragdoll.mainRigidbody.Position) < 0.02f, "kept sliding after coming to rest");
     }
 
     [Fact]
