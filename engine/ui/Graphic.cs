@@ -1,7 +1,7 @@
 namespace Warpdrop.Engine;
 
 /// <summary>
-/// Something an interface entity draws inside its <see cref="RectTransform"/>: an <see cref="Image"/> or a
+/// Something an interface entity draws inside its <see cref="RectTransform"/>: a <see cref="UIImage"/> or a
 /// <see cref="Text"/>. Graphics are drawn in hierarchy order within their canvas (parents before children, children in
 /// order, components in order), so later ones are drawn on top and take the pointer first.
 /// </summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Warpdrop.Engine;
 
 /// <summary>
-/// The shapes a partly filled <see cref="Image"/> covers, in screen pixels (top left corner, y downward), for the backend
+/// The shapes a partly filled <see cref="UIImage"/> covers, in screen pixels (top left corner, y downward), for the backend
 /// that draws them and for tests.
 /// </summary>
 public static class ImageFill

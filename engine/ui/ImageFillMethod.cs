@@ -1,6 +1,6 @@
 namespace Warpdrop.Engine;
 
-/// <summary>How an <see cref="Image"/> shows a fill amount below 1.</summary>
+/// <summary>How a <see cref="UIImage"/> shows a fill amount below 1.</summary>
 public enum ImageFillMethod
 {
     /// <summary>A part of the width, from the left edge.</summary>

@@ -11,14 +11,14 @@ public sealed class CanvasGroupTests : InterfaceFixture
         canvas.Entity.AddComponent<CanvasGroup>().Alpha = 0.8f;
         RectTransform panel = MakeStretched(canvas, "panel", 0f, 0f, 1f, 1f);
         panel.Entity.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        Image back = AddImage(panel);
+        UIImage back = AddImage(panel);
         RectTransform inner = MakeStretched(panel, "inner", 0f, 0f, 1f, 1f);
         inner.Entity.AddComponent<CanvasGroup>().Alpha = 0.25f;
         var off = inner.Entity.AddComponent<CanvasGroup>();
         off.Alpha = 0f;
         off.Enabled = false;
-        Image front = AddImage(inner);
-        Image sibling = AddImage(MakeStretched(canvas, "sibling", 0f, 0f, 1f, 1f));
+        UIImage front = AddImage(inner);
+        UIImage sibling = AddImage(MakeStretched(canvas, "sibling", 0f, 0f, 1f, 1f));
 
         ReadOnlySpan<InterfaceElement> elements = Interface.CollectElements(540, 960);
 
@@ -46,7 +46,7 @@ public sealed class CanvasGroupTests : InterfaceFixture
     {
         Canvas canvas = MakeCanvas();
         canvas.Entity.AddComponent<CanvasGroup>().Alpha = 0f;
-        Image image = AddImage(MakeStretched(canvas, "ghost", 0f, 0f, 1f, 1f));
+        UIImage image = AddImage(MakeStretched(canvas, "ghost", 0f, 0f, 1f, 1f));
 
         Assert.Same(image, Interface.Raycast(new Vector2(10f, 10f)));
     }

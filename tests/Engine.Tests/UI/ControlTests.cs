@@ -175,7 +175,7 @@ public sealed class ControlTests : InterfaceFixture
         Setup(width, height);
         RectTransform rect = MakeStretched(_canvas, "sound", 0.1f, 0.8f, 0.3f, 0.9f);
         AddImage(rect);
-        Image check = AddImage(MakeStretched(rect, "check", 0.1f, 0.1f, 0.9f, 0.9f));
+        UIImage check = AddImage(MakeStretched(rect, "check", 0.1f, 0.1f, 0.9f, 0.9f));
         check.RaycastTarget = false;
         var toggle = rect.Entity.AddComponent<Toggle>();
         toggle.Graphic = check;
@@ -198,7 +198,7 @@ public sealed class ControlTests : InterfaceFixture
     {
         Setup(540, 960);
         RectTransform rect = MakeStretched(_canvas, "t", 0f, 0f, 1f, 1f);
-        Image check = AddImage(MakeStretched(rect, "check", 0f, 0f, 1f, 1f));
+        UIImage check = AddImage(MakeStretched(rect, "check", 0f, 0f, 1f, 1f));
         var toggle = rect.Entity.AddComponent<Toggle>();
         toggle.Graphic = check;
         int calls = 0;

@@ -55,9 +55,9 @@ public abstract class InterfaceFixture : HostFixture
     protected static RectTransform MakeStretched(Component parent, string name, float x0, float y0, float x1, float y1) =>
         MakeRect(parent, name, new Vector2(x0, y0), new Vector2(x1, y1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
-    protected static Image AddImage(RectTransform rect)
+    protected static UIImage AddImage(RectTransform rect)
     {
-        var image = rect.Entity.AddComponent<Image>();
+        var image = rect.Entity.AddComponent<UIImage>();
         return image;
     }
 

@@ -61,7 +61,7 @@ public sealed class LayoutTests : InterfaceFixture
 
         AssertRect(expected, rect.ScreenRect);
         // The drawn element sits exactly where the rect transform says.
-        Image image = AddImage(rect);
+        UIImage image = AddImage(rect);
         ReadOnlySpan<InterfaceElement> elements = Interface.CollectElements(width, height);
         Assert.Equal(1, elements.Length);
         Assert.Same(image, elements[0].Graphic);

@@ -10,7 +10,7 @@ namespace Warpdrop.Engine.Tests.UI;
 public sealed class PointerHitTests : InterfaceFixture
 {
     private Canvas _high = null!, _low = null!;
-    private Image _background = null!, _panel = null!, _badge = null!, _strip = null!;
+    private UIImage _background = null!, _panel = null!, _badge = null!, _strip = null!;
 
     private void BuildScene(int width, int height)
     {
@@ -141,7 +141,7 @@ public sealed class PointerHitTests : InterfaceFixture
         nested.Transform.SetParent(_panel.Transform, false);
         nested.AddComponent<Canvas>().SortOrder = 5;
         nested.AddComponent<CanvasScaler>();
-        Image over = AddImage(MakeStretched(nested.GetComponent<Canvas>()!, "over", 0f, 0f, 1f, 1f));
+        UIImage over = AddImage(MakeStretched(nested.GetComponent<Canvas>()!, "over", 0f, 0f, 1f, 1f));
 
         ReadOnlySpan<InterfaceElement> elements = Interface.CollectElements(540, 960);
 
@@ -155,7 +155,7 @@ public sealed class PointerHitTests : InterfaceFixture
     public void DrawingOrder_PutsCanvasesBySortOrderAndParentsBeforeChildren()
     {
         BuildScene(540, 960);
-        Image child = AddImage(MakeStretched(_background.RectTransform!, "child", 0f, 0f, 0.5f, 0.5f));
+        UIImage child = AddImage(MakeStretched(_background.RectTransform!, "child", 0f, 0f, 0.5f, 0.5f));
 
         ReadOnlySpan<InterfaceElement> elements = Interface.CollectElements(540, 960);
 

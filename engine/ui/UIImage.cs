@@ -6,7 +6,7 @@ namespace Warpdrop.Engine;
 /// the rectangle and tinted by the colour. A sprite with no texture path draws nothing (a transparent picture). A fill
 /// amount below 1 shows only part of the image, by <see cref="FillMethod"/>; the whole rectangle still takes the pointer.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class UIImage : Graphic
 {
     private Sprite? _sprite;
     private float _fillAmount = 1f;
