@@ -122,25 +122,19 @@ public sealed class InterfaceRenderer : IDrawPass
         int count = ImageFill.Radial(rect, amount, points);
         if (count < 3)
             return;
-        float texW = 1f, texH = 1f;
-        if (texture is { } t)
-        {
-            texW = t.Width;
-            texH = t.Height;
-            Rlgl.SetTexture(t.Id);
-        }
-        else
-        {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        }
-        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        float texW = texture?.Width ?? 1f, texH = texture?.Height ?? 1f;
+        // Triangles go out as quads with a repeated last corner, as raylib's own shapes do: the batch keeps one draw mode,
+        // and a texture set before a change of mode would be dropped.
+        Rlgl.CheckRenderBatchLimit((count - 2) * 4);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // The fan's outline runs clockwise on screen; raylib wants counter-clockwise triangles, so each is emitted reversed.
+        // The fan's outline runs clockwise on screen; raylib wants counter-clockwise corners, so each triangle is reversed.
         for (int i = 1; i + 1 < count; i++)
         {
             Vertex(points[0], rect, source, texW, texH, texture.HasValue);
             Vertex(points[i + 1], rect, source, texW, texH, texture.HasValue);
+            Vertex(points[i], rect, source, texW, texH, texture.HasValue);
             Vertex(points[i], rect, source, texW, texH, texture.HasValue);
         }
         Rlgl.End();
