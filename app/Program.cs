@@ -47,7 +47,7 @@ namespace Warpdrop.App
             }
         }
 
-        /// <summary>The engine services every scene may use: physics, input, tweens, the virtual camera and sound.</summary>
+        /// <summary>The engine services every scene may use: physics, input, the interface, tweens, the virtual camera and sound.</summary>
         private static void InstallServices(Host host, GameWindow? window)
         {
             PhysicsSystem.Install(host);
@@ -55,9 +55,15 @@ namespace Warpdrop.App
             TweenSystem.Install(host);
             VirtualCameraSystem.Install(host);
             if (window is null)
+            {
+                InterfaceSystem.Install(host);
                 AudioSystem.Install(host, new SilentAudioBackend());
+            }
             else
+            {
+                InterfaceRenderer.Install(window, host);
                 RaylibAudioBackend.Install(host);
+            }
         }
 
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>

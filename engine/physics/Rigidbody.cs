@@ -19,6 +19,7 @@ public sealed partial class Rigidbody : Component
     private float _angularDamping = 0.05f;
     private float _friction = PhysicsWorld.DefaultFriction;
     private float _bounciness;
+    private bool _continuousDetection = true;
 
     [NonSerialized] internal PhysicsBody? Body;
 
@@ -89,6 +90,16 @@ public sealed partial class Rigidbody : Component
             if (Body is { } b)
                 ApplyDamping(b.Jitter);
         }
+    }
+
+    /// <summary>
+    /// Whether contacts are predicted along each step's motion (default true), so that small fast bodies never pass
+    /// through thin walls. Slow, jointed bodies such as ragdoll bones rest more calmly without it. Applies when the body joins its world.
+    /// </summary>
+    public bool ContinuousDetection
+    {
+        get => _continuousDetection;
+        set => _continuousDetection = value;
     }
 
     /// <summary>How strongly contacts resist sliding, 0 (ice) and up (default 0.5). Applies from the next step.</summary>
@@ -187,7 +198,7 @@ public sealed partial class Rigidbody : Component
         ApplyMotionType(j);
         ApplyDamping(j);
         // Contacts are predicted along the motion of each step, so small fast bodies do not pass through thin walls.
-        j.EnableCcd = true;
+        j.EnableCcd = _continuousDetection;
         _scratch.Clear();
         Entity.GetComponentsInChildren(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
