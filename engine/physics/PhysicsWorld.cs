@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             SubstepCount = 4,
             SolverIterations = (4, 2),
         };
+        WarmUp(World);
         World.BroadPhaseFilter = this;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -40,6 +41,30 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     public const float DefaultFriction = 0.5f;
 
     public World World { get; }
+
+    /// <summary>
+    /// The library grows its contact storage by doubling the first times many contacts arise, which would allocate in
+    /// the middle of play. A pile of boxes simulated once, far away, before anything else joins the world, grows it to
+    /// a size a level never exceeds; the storage keeps its capacity after the boxes are gone.
+    /// </summary>
+    private static void WarmUp(World world)
+    {
+        const int Side = 8;
+        var bodies = new RigidBody[Side * Side * 2];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(1f));
+            // Boxes 0.9 apart overlap their neighbours, so every box touches several others.
+            b.Position = new JVector(i % Side * 0.9f, -10000f + i / Side % Side * 0.9f, i / (Side * Side) * 0.9f);
+            b.AffectedByGravity = false;
+            bodies[i] = b;
+        }
+        for (int s = 0; s < 3; s++)
+            world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in bodies)
+            world.Remove(b);
+    }
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
     public Scene Scene { get; }
