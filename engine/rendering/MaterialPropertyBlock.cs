@@ -3,8 +3,8 @@ namespace Warpdrop.Engine;
 /// <summary>
 /// Per-renderer overrides of material properties that leave the material itself (and every other renderer using it)
 /// alone, so a hundred tiles can share one material and still each have a colour. Set with
-/// <see cref="MeshRenderer.SetPropertyBlock"/>; the renderer reads the block at each draw, so later changes to it show
-/// at the next frame. The backend understands <see cref="ColorProperty"/>, <see cref="EmissionColorProperty"/> and
+/// <see cref="MeshRenderer.SetPropertyBlock"/>, which copies the overrides: change the block and set it again to change
+/// the renderer. The backend understands <see cref="ColorProperty"/>, <see cref="EmissionColorProperty"/> and
 /// <see cref="EmissionStrengthProperty"/>; other names are kept for game code. Setting an existing name does not allocate.
 /// </summary>
 public sealed class MaterialPropertyBlock
