@@ -1,0 +1,49 @@
+using Raylib_cs;
+
+namespace Warpdrop.Backend.Rendering;
+
+/// <summary>The soft textures of the effects, made once: a round dot for particles and a band profile for beams and trails.</summary>
+internal sealed class EffectTextures : IDisposable
+{
+    public EffectTextures()
+    {
+        Dot = Make(64, 64, static (x, y) =>
+        {
+            float dx = (x + 0.5f) / 32f - 1f, dy = (y + 0.5f) / 32f - 1f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float core = Math.Clamp(1f - r, 0f, 1f);
+            return core * core * (3f - 2f * core);
+        });
+        // Across the band (u): a bright core with a soft falloff to both edges; along it (v) the same everywhere.
+        Band = Make(64, 4, static (x, _) =>
+        {
+            float d = MathF.Abs((x + 0.5f) / 32f - 1f);
+            return MathF.Exp(-d * d * 5f) * Math.Clamp((1f - d) * 6f, 0f, 1f);
+        });
+    }
+
+    public Texture2D Dot { get; }
+
+    public Texture2D Band { get; }
+
+    private static Texture2D Make(int width, int height, Func<int, int, float> alpha)
+    {
+        Image image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+                Raylib.ImageDrawPixel(ref image, x, y, new Color((int)255, 255, 255, (int)RaylibConvert.ToByte(alpha(x, y))));
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(Dot);
+        Raylib.UnloadTexture(Band);
+    }
+}

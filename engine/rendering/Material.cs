@@ -1,0 +1,75 @@
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// How a surface looks: a base colour (its alpha is the opacity of a transparent material), an optional texture
+/// multiplied into it, an emission colour added on top and unaffected by light or shadow, and whether the surface is
+/// drawn in the transparent pass (after every opaque surface, back to front, without writing depth). A material is an
+/// asset shared by every renderer that names it; <see cref="MeshRenderer.Material"/> gives one renderer its own copy.
+/// </summary>
+public sealed class Material : Asset
+{
+    private Color _color = Color.White;
+    private string _texture = "";
+    private Color _emission = Color.Black;
+    private float _emissionStrength = 1f;
+    private bool _transparent;
+    private float _smoothness = 0.3f;
+
+    /// <summary>Makes a white opaque material.</summary>
+    public Material() { }
+
+    /// <summary>Makes a copy of <paramref name="source"/> with every property and the name "(source name) (Instance)".</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _color = source._color;
+        _texture = source._texture;
+        _emission = source._emission;
+        _emissionStrength = source._emissionStrength;
+        _transparent = source._transparent;
+        _smoothness = source._smoothness;
+        Name = source.Name + " (Instance)";
+    }
+
+    /// <summary>The base colour, multiplied with the texture and the vertex colours. Default white.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>The content path of the texture image ("textures/wood.png"), or empty for none.</summary>
+    public string Texture
+    {
+        get => _texture;
+        set => _texture = value ?? "";
+    }
+
+    /// <summary>The colour the surface gives off, added after lighting and fogged like the rest. Default black (none).</summary>
+    public Color EmissionColor
+    {
+        get => _emission;
+        set => _emission = value;
+    }
+
+    /// <summary>A multiplier of <see cref="EmissionColor"/>, 0 or more. Default 1.</summary>
+    public float EmissionStrength
+    {
+        get => _emissionStrength;
+        set => _emissionStrength = MathF.Max(value, 0f);
+    }
+
+    /// <summary>True to draw in the transparent pass with the colour's alpha as opacity. Default false.</summary>
+    public bool Transparent
+    {
+        get => _transparent;
+        set => _transparent = value;
+    }
+
+    /// <summary>How tight and bright the highlight of the sun is, 0 (matte) to 1 (glossy). Default 0.3.</summary>
+    public float Smoothness
+    {
+        get => _smoothness;
+        set => _smoothness = Math.Clamp(value, 0f, 1f);
+    }
+}
