@@ -54,9 +54,16 @@ public sealed class SandboxDropper : Component
     protected override void OnFrame()
     {
         _elapsed += Time.DeltaTime;
-        if (_elapsed < _interval || !_ragdoll.Exists())
-            return;
+        if (_elapsed >= _interval)
+            Drop();
+    }
+
+    /// <summary>Puts the ragdoll back at its starting pose, at rest, so that it falls again; the interval starts anew.</summary>
+    public void Drop()
+    {
         _elapsed = 0f;
+        if (!_ragdoll.Exists())
+            return;
         for (int i = 0; i < _bones.Length; i++)
         {
             _bones[i].LocalPosition = _positions[i];
