@@ -7,4 +7,8 @@ if (which is "all" or "dispatch")
     FrameDispatchBench.Run();
 if (which is "all" or "load")
     SceneLoadBench.Run();
-if (which is "all" or "physics") PhysicsBench.Run();
+if (which is "all" or "physics")
+    PhysicsBench.Run();
+// Needs a display (xvfb-run), so it runs only when asked for by name.
+if (which is "render")
+    RenderBench.Run();
