@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrix.Runtime.Audio;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
 
@@ -7,12 +8,13 @@ namespace Game;
 /// <summary>
 /// Drops the sandbox's ragdoll again and again: every <c>_interval</c> seconds its bones go back to the pose they had
 /// when the scene started, at rest, and it falls anew. Nothing is created or destroyed, so a repeated drop costs no
-/// allocation.
+/// allocation. With a collision sound set, every bone plays it when it hits something.
 /// </summary>
 public sealed class SandboxDropper : Component
 {
     private Ragdoll? _ragdoll;
     private float _interval = 4f;
+    private AudioEvent? _collisionSound;
 
     [NonSerialized]
     private Transform[] _bones = [];
@@ -39,6 +41,17 @@ public sealed class SandboxDropper : Component
         {
             _positions[i] = _bones[i].LocalPosition;
             _rotations[i] = _bones[i].LocalRotation;
+        }
+        // Every bone sounds when it hits something; the template itself stays silent outside the sandbox.
+        if (_collisionSound is not null)
+        {
+            var gate = new SandboxCollisionSound.SoundGate();
+            foreach (Rigidbody body in _ragdoll.Rigidbodies)
+            {
+                var sound = body.Entity.AddComponent<SandboxCollisionSound>();
+                sound.Sound = _collisionSound;
+                sound.Gate = gate;
+            }
         }
     }
 
