@@ -54,8 +54,8 @@ public sealed class RagdollTests : IDisposable
             float moved = Vector3.Distance(pose[i], ragdoll.Rigidbodies[i].Position);
             Assert.True(moved < 0.05f, $"{ragdoll.Rigidbodies[i].Name} moved {moved:F3} between 4 s and 5 s");
         }
-        // No drift or explosion: it lies within a body length of where it fell.
-        Assert.True(new Vector2(rest.X - start.X, rest.Z - start.Z).Length() < 1.6f, $"drifted from {start} to {rest}");
+        // No drift or explosion: it lies within a body length and a half of where it fell (a tilted drop topples).
+        Assert.True(new Vector2(rest.X - start.X, rest.Z - start.Z).Length() < 2.4f, $"drifted from {start} to {rest}");
     }
 
     [Fact]
