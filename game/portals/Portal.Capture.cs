@@ -16,6 +16,13 @@ public sealed partial class Portal
     [NonSerialized]
     private readonly List<IPortalTransferer> _released = [];
 
+    // Objects released since the last physics step. The stay calls of one step are gathered before any is delivered,
+    // so without this a ragdoll released by a linked input would be captured and released again for each of its bones.
+    [NonSerialized]
+    private readonly HashSet<IPortalTransferer> _releasedThisStep = [];
+
+    protected override void OnPhysicsStep() => _releasedThisStep.Clear();
+
     public void OnTriggerEnter(Collider other)
     {
     }
@@ -25,7 +32,7 @@ public sealed partial class Portal
     {
         if (_transferType != PortalType.Input)
             return;
-        if (!Hitbox.TryGetOwner(other.Entity, out IPortalTransferer? transferer))
+        if (!Hitbox.TryGetOwner(other.Entity, out IPortalTransferer? transferer) || _releasedThisStep.Contains(transferer))
             return;
         EnqueueTransferer(transferer);
         if (Linked)
@@ -86,6 +93,7 @@ public sealed partial class Portal
             }
             t.OnPortalTransfer();
             _released.Add(t);
+            _releasedThisStep.Add(t);
         }
         if (_captureOrder.Count > 0)
         {

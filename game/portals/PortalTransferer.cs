@@ -42,6 +42,7 @@ public class PortalTransferer : Component, IPortalTransferer
 
     protected override void OnCreated()
     {
+        _ragdoll ??= GetComponent<Ragdoll>();
         // Content has no editor pass: an empty body list is filled from the hierarchy, inactive entities included,
         // as the editor's validation would.
         if (_rigidbodies.Length == 0)
@@ -50,6 +51,13 @@ public class PortalTransferer : Component, IPortalTransferer
             Entity.GetComponentsInChildren(bodies, includeInactive: true);
             _rigidbodies = bodies.ToArray();
         }
+    }
+
+    /// <summary>Sets what level data would: the visual root and whether the object wins on the button (for code-built objects).</summary>
+    internal void Configure(Entity? modelRoot, bool triggerWin)
+    {
+        _modelRoot = modelRoot;
+        _trigerWin = triggerWin;
     }
 
     /// <summary>Invokes the authored responses to a release.</summary>
