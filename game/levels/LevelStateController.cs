@@ -51,9 +51,6 @@ public sealed class LevelStateController : Component
     /// <summary>The level's tutorial data, if it has any.</summary>
     public TutorialBinding? TutorialBinding => _tutorialBinding;
 
-    /// <summary>The level's goal button, found among the elements at creation (the last one when there are several).</summary>
-    public Button? Button { get; private set; }
-
     /// <summary>The level elements of the scene in the order they are driven (active ones at creation only).</summary>
     public IReadOnlyList<ILevelElement> Elements => _elements;
 
@@ -86,11 +83,7 @@ public sealed class LevelStateController : Component
         }
         _elements = elements.ToArray();
         foreach (ILevelElement element in _elements)
-        {
             element.Init(this);
-            if (element is Button button)
-                Button = button;
-        }
     }
 
     protected override void OnEnabled()
