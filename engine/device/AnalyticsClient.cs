@@ -1,0 +1,47 @@
+namespace Warpdrop.Engine;
+
+/// <summary>
+/// The analytics service client: level starts, failures and completions and tutorial steps. Each call is one event
+/// handed to <see cref="Sink"/>; by default that appends a JSON line to <c>analytics.jsonl</c> in
+/// <see cref="DataFolder.Path"/>. Main thread only.
+/// </summary>
+public static class AnalyticsClient
+{
+    /// <summary>Event kind of <see cref="LevelStarted"/>.</summary>
+    public const string LevelStartedKind = "level_started";
+
+    /// <summary>Event kind of <see cref="LevelFailed"/>.</summary>
+    public const string LevelFailedKind = "level_failed";
+
+    /// <summary>Event kind of <see cref="LevelCompleted"/>.</summary>
+    public const string LevelCompletedKind = "level_completed";
+
+    /// <summary>Event kind of <see cref="TutorialStepStarted"/>.</summary>
+    public const string TutorialStepStartedKind = "tutorial_step_started";
+
+    /// <summary>Event kind of <see cref="TutorialStepCompleted"/>.</summary>
+    public const string TutorialStepCompletedKind = "tutorial_step_completed";
+
+    private static IAnalyticsSink? _sink;
+
+    /// <summary>Where events go; the data folder's JSON-lines file unless <see cref="SetSink"/> chose another.</summary>
+    public static IAnalyticsSink Sink => _sink ??= new JsonLinesAnalyticsSink();
+
+    /// <summary>Sends the following events to <paramref name="sink"/>; null restores the default file.</summary>
+    public static void SetSink(IAnalyticsSink? sink) => _sink = sink;
+
+    /// <summary>A level started; <paramref name="levelNumber"/> is the player's level number.</summary>
+    public static void LevelStarted(int levelNumber) => Sink.Write(new AnalyticsEvent(LevelStartedKind, Level: levelNumber));
+
+    /// <summary>The current level was failed.</summary>
+    public static void LevelFailed() => Sink.Write(new AnalyticsEvent(LevelFailedKind));
+
+    /// <summary>The current level was completed.</summary>
+    public static void LevelCompleted() => Sink.Write(new AnalyticsEvent(LevelCompletedKind));
+
+    /// <summary>A tutorial step named <paramref name="stepName"/> started.</summary>
+    public static void TutorialStepStarted(string stepName) => Sink.Write(new AnalyticsEvent(TutorialStepStartedKind, Step: stepName));
+
+    /// <summary>The running tutorial step was completed.</summary>
+    public static void TutorialStepCompleted() => Sink.Write(new AnalyticsEvent(TutorialStepCompletedKind));
+}

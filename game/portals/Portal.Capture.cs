@@ -1,0 +1,125 @@
+using System.Numerics;
+using Quarrix.Runtime.Interactions;
+using Warpdrop.Engine;
+
+namespace Game;
+
+public sealed partial class Portal
+{
+    [NonSerialized]
+    private readonly List<IPortalTransferer> _captureOrder = [];
+
+    // The running scale and move tweens of each captured object, so that a release can stop them.
+    [NonSerialized]
+    private readonly Dictionary<IPortalTransferer, CaptureTweens> _captureTweens = [];
+
+    [NonSerialized]
+    private readonly List<IPortalTransferer> _released = [];
+
+    // Objects released since the last physics step. The stay calls of one step are gathered before any is delivered,
+    // so without this a ragdoll released by a linked input would be captured and released again for each of its bones.
+    [NonSerialized]
+    private readonly HashSet<IPortalTransferer> _releasedThisStep = [];
+
+    protected override void OnPhysicsStep() => _releasedThisStep.Clear();
+
+    public void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>An input portal captures the transferer that owns <paramref name="other"/>, and releases it at once when linked.</summary>
+    public void OnTriggerStay(Collider other)
+    {
+        if (_transferType != PortalType.Input)
+            return;
+        if (!Hitbox.TryGetOwner(other.Entity, out IPortalTransferer? transferer) || _releasedThisStep.Contains(transferer))
+            return;
+        EnqueueTransferer(transferer);
+        if (Linked)
+            Teleport();
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>
+    /// Captures <paramref name="transferer"/> unless it is already held: its physics goes off (its model stays shown),
+    /// it shrinks to half size and is drawn to the portal's position over the attract time, then its model is hidden.
+    /// </summary>
+    public void EnqueueTransferer(IPortalTransferer transferer)
+    {
+        if (!_enqueuedTransferers.Add(transferer))
+            return;
+        _captureOrder.Add(transferer);
+        transferer.SetActive(false, false);
+        Entity target = transferer.Transform.Entity;
+        TweenHandle scale = Tween.Scale(target, new Vector3(0.5f), _attractTime);
+        TweenHandle move = Tween.Move(target, Transform.Position, _attractTime)
+            .OnComplete(() => transferer.SetActive(false, true));
+        _captureTweens[transferer] = new CaptureTweens(scale, move);
+    }
+
+    /// <summary>
+    /// Releases every captured object, in the order of capture, half a unit in front of the linked portal: full size,
+    /// shown, physics on, turned by the rotation from this portal's inward facing to the output's facing, each body
+    /// moving along the output's facing at this portal's spit force. Capture tweens still running are stopped, so that
+    /// a released object is not drawn back. Then <see cref="onTeleportation"/> hears of them and they are forgotten.
+    /// Does nothing without a link.
+    /// </summary>
+    public void Teleport()
+    {
+        if (_link is null)
+            return;
+        Portal output = _link;
+        Vector3 outNormal = output.Normale;
+        Quaternion q = PortalMath.FromToRotation(-Normale, outNormal);
+        Vector3 exit = output.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f));
+        _released.Clear();
+        foreach (IPortalTransferer t in _captureOrder)
+        {
+            if (t is EngineObject obj && !obj.Exists())
+                continue;
+            CancelCaptureTweens(t);
+            Transform root = t.Transform;
+            root.LocalScale = Vector3.One;
+            t.SetActive(true, true);
+            root.Position = exit;
+            root.Rotation = Quaternion.Normalize(q * root.Rotation);
+            foreach (Rigidbody body in t.Rigdbodies)
+            {
+                if (body.Exists())
+                    body.Velocity = outNormal * _spitForce;
+            }
+            t.OnPortalTransfer();
+            _released.Add(t);
+            _releasedThisStep.Add(t);
+        }
+        if (_captureOrder.Count > 0)
+        {
+            onTeleportation?.Invoke(_released);
+            _enqueuedTransferers.Clear();
+            _captureOrder.Clear();
+        }
+    }
+
+    private void CancelCaptureTweens(IPortalTransferer t)
+    {
+        if (!_captureTweens.Remove(t, out CaptureTweens tweens))
+            return;
+        tweens.Scale.Cancel();
+        tweens.Move.Cancel();
+    }
+
+    private void CancelAllCaptureTweens()
+    {
+        foreach (CaptureTweens tweens in _captureTweens.Values)
+        {
+            tweens.Scale.Cancel();
+            tweens.Move.Cancel();
+        }
+        _captureTweens.Clear();
+    }
+
+    private readonly record struct CaptureTweens(TweenHandle Scale, TweenHandle Move);
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quarrix.Runtime.Interactions;
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>
+/// One end of a portal pair. Unlinked, an input portal captures every object that can travel through portals and stays
+/// in its trigger: the object stops, shrinks to half size, is drawn to the portal's centre and hidden. Once linked, the
+/// input releases what it holds out of its output. The portal's up axis is the normal of the surface it stands on.
+/// </summary>
+public sealed partial class Portal : Component, ITriggerListener
+{
+    private Portal? _link;
+    private MeshRenderer? _renderer;
+    private Collider? _boundsSource;
+    private Transform? _model;
+    private CollidableObject? _colliderDisableArea;
+    private Light? _light;
+    private float _spitForce = 1f;
+    private float _attractTime = 0.25f;
+
+    /// <summary>The portal's own beam emitter, inactive until its pair forwards a turret's beam.</summary>
+    public Laser? Laser;
+
+    /// <summary>Set by a turret's laser whose beam hits this portal.</summary>
+    public bool SpawnLazerLink;
+
+    /// <summary>The turret whose beam hit this portal.</summary>
+    public Turret? TurretLink;
+
+    private PortalSkin? _skin;
+    private Curve? _placeScaleCurve;
+    private Curve? _removeScaleCurve;
+    private float _scaleDuration = 0.3f;
+
+    [NonSerialized]
+    private PortalType _transferType = PortalType.Input;
+
+    [NonSerialized]
+    private Collider[] _allColliders = [];
+
+    [NonSerialized]
+    private readonly List<Collider> _allCollidersList = [];
+
+    [NonSerialized]
+    private readonly HashSet<IPortalTransferer> _enqueuedTransferers = [];
+
+    /// <summary>
+    /// Raised once per release with the released objects, before the portal forgets them. Assigned, not added to, by
+    /// the placer.
+    /// </summary>
+    [NonSerialized]
+    public Action<IEnumerable<IPortalTransferer>>? onTeleportation;
+
+    /// <summary>The portal's up axis in world space: the normal of the surface it stands on.</summary>
+    public Vector3 Normale => Transform.Up;
+
+    /// <summary>True when the portal belongs to a pair.</summary>
+    public bool Linked => _link is not null;
+
+    /// <summary>The other portal of the pair, or null.</summary>
+    public Portal? Link => _link;
+
+    /// <summary>The portal's role in its pair.</summary>
+    public PortalType TransferType => _transferType;
+
+    /// <summary>The colliders that <see cref="CollidersSetActive"/> switches: all but the last in hierarchy order.</summary>
+    public IReadOnlyList<Collider> AllColliders => _allColliders;
+
+    /// <summary>The objects captured and not yet released, in the order of capture.</summary>
+    public IReadOnlyCollection<IPortalTransferer> EnqueuedTransferers => _captureOrder;
+
+    /// <summary>The trigger relay wired in the template.</summary>
+    public CollidableObject? ColliderDisableArea => _colliderDisableArea;
+
+    protected override void OnCreated()
+    {
+        if (_renderer.Exists() && _skin is not null)
+            _renderer.SharedMaterial = _skin.aEnabledMat;
+        _allCollidersList.Clear();
+        Entity.GetComponentsInChildren(_allCollidersList);
+        // The template keeps its last collider out of the switch, so that it stays in the physics scene while the
+        // portal disappears.
+        if (_allCollidersList.Count > 0)
+            _allCollidersList.RemoveAt(_allCollidersList.Count - 1);
+        _allColliders = _allCollidersList.ToArray();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_model is not null && !_model.Entity.IsDestroyed)
+            Tween.Cancel(_model.Entity);
+        CancelAllCaptureTweens();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="a"/> the input and <paramref name="b"/> the output of a pair: each gets its skin's material
+    /// and light colour for its role, and a beam that entered <paramref name="a"/> leaves <paramref name="b"/>.
+    /// </summary>
+    public static void LinkPortals(Portal a, Portal b)
+    {
+        if (a._renderer.Exists() && a._skin is not null)
+            a._renderer.SharedMaterial = a._skin.aEnabledMat;
+        if (b._renderer.Exists() && b._skin is not null)
+            b._renderer.SharedMaterial = b._skin.bEnabledMat;
+        if (a._light.Exists() && a._skin is not null)
+            a._light.Color = a._skin.aColor;
+        if (b._light.Exists() && b._skin is not null)
+            b._light.Color = b._skin.bColor;
+        a._link = b;
+        b._link = a;
+        a._transferType = PortalType.Input;
+        b._transferType = PortalType.Output;
+        if (a.SpawnLazerLink && b.Laser.Exists())
+        {
+            b.Laser.Turret = a.TurretLink;
+            b.Laser.Entity.SetActive(true);
+        }
+    }
+
+    /// <summary>The size of the bounds collider's world box, used for fitting and obstacle tests.</summary>
+    public Vector3 GetSizeAsObstacle() => _boundsSource.Exists() ? _boundsSource.Bounds.Size : Vector3.Zero;
+
+    /// <summary>Enables or disables the bounds collider, which blocks later placements while enabled.</summary>
+    public void SetActiveAsObstacle(bool state)
+    {
+        if (_boundsSource.Exists())
+            _boundsSource.Enabled = state;
+    }
+
+    /// <summary>Enables or disables every collider of the portal except the last in hierarchy order.</summary>
+    public void CollidersSetActive(bool state)
+    {
+        foreach (Collider c in _allColliders)
+        {
+            if (c.Exists())
+                c.Enabled = state;
+        }
+    }
+
+    /// <summary>Shows or hides the portal's model.</summary>
+    public void SetVisualActive(bool state)
+    {
+        if (_model is not null && !_model.Entity.IsDestroyed)
+            _model.Entity.SetActive(state);
+    }
+}
