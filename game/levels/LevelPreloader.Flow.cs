@@ -1,0 +1,114 @@
+using System.Collections;
+using Quarrix.Runtime.SceneManagment;
+using Warpdrop.Engine;
+
+namespace Game;
+
+public sealed partial class LevelPreloader
+{
+    /// <summary>
+    /// Makes the preloaded level the current one: it becomes the active scene and is activated, the level after it
+    /// starts preloading, and the won level is unloaded after the unload delay. Call it after
+    /// <c>LevelManager.CompleteLevel</c>. Asked for while the preload is still loading, the switch waits for it.
+    /// </summary>
+    public void SwitchToNextLevel()
+    {
+        if (_preloading)
+        {
+            StartRoutine(SwitchWhenPreloaded());
+            return;
+        }
+        if (_nextScene is not Scene next)
+        {
+            Log.Warning("Level preloader " + Name + " has no preloaded level to switch to", this);
+            return;
+        }
+        StartRoutine(UnloadWonLevel());
+        // The preloaded scene is now the current one; it must not be unloaded as a preloaded level later.
+        _nextScene = null;
+        SceneManager.Core.SetActiveScene(next);
+        PreloadLevel(next);
+    }
+
+    private IEnumerator SwitchWhenPreloaded()
+    {
+        while (_preloading)
+            yield return null;
+        SwitchToNextLevel();
+    }
+
+    private IEnumerator UnloadWonLevel()
+    {
+        Scene won = _currentScene;
+        yield return new WaitSeconds(_levelUnloadDelay);
+        if (won.IsLoaded)
+            StartRoutine(SceneManager.Core.UnloadSceneAsync(won));
+    }
+
+    private void OnLevelLoad(SceneHandle handle, Scene scene, int levelId) => StartRoutine(LevelLoaded(scene));
+
+    private IEnumerator LevelLoaded(Scene scene)
+    {
+        // A preload still under way would later stack itself under a level that is gone; let it land first.
+        while (_preloading)
+            yield return null;
+        if (_nextScene is Scene preloaded)
+        {
+            _nextScene = null;
+            _nextLevelController = null;
+            if (preloaded.IsLoaded)
+                yield return StartRoutine(SceneManager.Core.UnloadSceneAsync(preloaded));
+        }
+        PreloadLevel(scene);
+        if (_currentLevelController.Exists())
+            _currentLevelController.Transform.Position = _lastLevelPosition;
+    }
+
+    private void PreloadLevel(Scene currentScene)
+    {
+        _currentScene = currentScene;
+        _nextLevelId = _levelManager!.GetNextLevelId();
+        _nextHandle = _nextLevelId >= 0 ? _levelManager.SceneHandles[_nextLevelId] : null;
+        _currentLevelController = FindLevelControllerInScene(currentScene);
+        if (_currentLevelController is null)
+            Log.Error("Level " + currentScene.Path + " has no level state controller and cannot be activated", this);
+        else
+            _currentLevelController.ActivateLevel();
+        afterLevelActivation?.Invoke();
+        // With no next level the current one is played on its own.
+        if (_nextHandle is null)
+            return;
+        _preloading = true;
+        StartRoutine(SceneManager.Core.LoadSceneAsync(_nextHandle, LoadSceneMode.Additive, OnLevelPreload));
+    }
+
+    private void OnLevelPreload(Scene scene, LoadSceneMode mode)
+    {
+        _preloading = false;
+        _nextScene = scene;
+        _nextLevelController = FindLevelControllerInScene(scene);
+        if (_completionPending)
+        {
+            _completionPending = false;
+            _levelManager!.SetCurrentLevel(_nextHandle!, scene);
+        }
+        if (!_currentLevelController.Exists() || _nextLevelController is null)
+            return;
+        _lastLevelPosition = _currentLevelController.Transform.Position;
+        LevelStateController.PlaceLevels(_currentLevelController, _nextLevelController);
+    }
+
+    private void OnLevelCompletion()
+    {
+        if (_levelManager is null)
+            return;
+        // Without a next level the current id stays; there is nothing to hand over.
+        if (_nextLevelId >= 0)
+            _levelManager.CurrentLevelId = _nextLevelId;
+        if (_nextScene is Scene next && _nextHandle is not null)
+            _levelManager.SetCurrentLevel(_nextHandle, next);
+        else if (_preloading)
+            _completionPending = true;
+        UpdateGameCompletionState();
+    }
+}

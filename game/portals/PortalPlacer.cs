@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quarrix.Runtime.Audio;
+using Quarrix.Runtime.GameData.Events;
+using Quarrix.Runtime.GameData.VariablesRefrences;
+using Quarrix.Runtime.Other;
+using Quarrix.Runtime.Other.Popups;
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Turns the player's taps into portals while its level is the active one. A tap casts a ray from the level camera;
+/// on a surface that takes portals, large enough and free of obstacles, a portal is created, fitted onto the surface
+/// and animated in. Portals come in pairs: the second of a pair links to the first, which releases what it holds out
+/// of the second, and both disappear. The second portal of the level raises the level-started channel.
+/// </summary>
+public sealed partial class PortalPlacer : LevelElement
+{
+    private int _allLayers;
+    private int _targetedLayers;
+    private int _obstacleLayers;
+    private float _rayLength = 100f;
+    private float _minSurfaceSize = 0.1f;
+    private Template? _portalTemplate;
+    private ComponentReference? _camera;
+    private EventObject? _levelStarted;
+    private PopupEvent? _onDissalowedAreaPopup;
+    private AudioEvent? _portalPlacedAudio;
+    private AudioEvent? _onTeleportationAudio;
+    private Portal? _portalPreset;
+    private VariableRef<bool> _useDelay;
+    private float _placementDelay;
+
+    [NonSerialized]
+    private readonly Queue<Portal> _activePortals = new(2);
+
+    [NonSerialized]
+    private int _totalPortalPlacedCount;
+
+    // One slot is enough: only the presence of an obstacle matters, and a tap then allocates no result array.
+    [NonSerialized]
+    private readonly Collider[] _obstacles = new Collider[1];
+
+    [NonSerialized]
+    private Action<IEnumerable<IPortalTransferer>>? _onTeleportation;
+
+    private static readonly IAudioEventCanceller[] _noCancellers = [];
+
+    /// <summary>
+    /// Raised after every placement, in every loaded level, with the placer's portals of the current pair, oldest
+    /// first. The sequence is the placer's own queue: read it during the call, do not keep it.
+    /// </summary>
+    public static event Action<IEnumerable<Portal>>? onPortalsLayoutChange;
+
+    /// <summary>
+    /// Raised in delay mode as soon as a tap has passed every test, with the world position at which the portal will
+    /// be created once the placement delay has passed.
+    /// </summary>
+    public static event Action<Vector3>? portalAboutToBePlaced;
+
+    /// <summary>The portals of the current pair, oldest first: none, one, or briefly two while a pair completes.</summary>
+    public IReadOnlyCollection<Portal> ActivePortals => _activePortals;
+
+    /// <summary>How many portals this level has registered, the preset included; it only grows.</summary>
+    public int TotalPortalPlacedCount => _totalPortalPlacedCount;
+
+    /// <summary>Stores the owner and registers the preset portal, if there is one, as the first portal of the level.</summary>
+    public override void Init(LevelStateController controller)
+    {
+        base.Init(controller);
+        if (_portalPreset.Exists())
+            RegisterPortal(_portalPreset);
+    }
+
+    protected override void OnFrame()
+    {
+        if (owner is not null && owner.Active && Input.PointerDown)
+            TryToPlacePortal();
+    }
+}
