@@ -79,7 +79,15 @@ public sealed partial class LevelPreloader
         if (_nextHandle is null)
             return;
         _preloading = true;
-        StartRoutine(SceneManager.Core.LoadSceneAsync(_nextHandle, LoadSceneMode.Additive, OnLevelPreload));
+        StartRoutine(PreloadNext(_nextHandle));
+    }
+
+    private IEnumerator PreloadNext(SceneHandle handle)
+    {
+        // Collider bounds follow a moved level only at the next physics step; a preload landing before it would be
+        // stacked under the level's old place (a reloaded level is moved back just after this starts).
+        yield return WaitForPhysicsStep.Instance;
+        yield return SceneManager.Core.LoadSceneAsync(handle, LoadSceneMode.Additive, OnLevelPreload);
     }
 
     private void OnLevelPreload(Scene scene, LoadSceneMode mode)
