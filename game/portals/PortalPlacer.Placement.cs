@@ -64,7 +64,9 @@ public sealed partial class PortalPlacer
         Vector3 n = hit.Normal.AbsNoRef();
         Vector3 s = hit.Collider.Bounds.Size;
         float smallest = MathF.Min(FilterZero((1f - n.X) * s.X), MathF.Min(FilterZero((1f - n.Z) * s.Z), FilterZero((1f - n.Y) * s.Y)));
-        return smallest >= _minSurfaceSize;
+        // World boxes are sums of float positions and extents: a surface of exactly the minimum size away from the
+        // origin comes out a few ulps short, and equal must pass.
+        return smallest >= _minSurfaceSize - ZeroThreshold;
     }
 
     // The axis along the normal of an axis-aligned surface has no extent on the surface and must not decide its size.
