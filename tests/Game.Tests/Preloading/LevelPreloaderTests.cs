@@ -43,8 +43,9 @@ public sealed class LevelPreloaderTests : IDisposable
         throw new InvalidOperationException("no " + typeof(T).Name);
     }
 
-    private LevelPreloader Boot(string boot = "fixtures/boot", int firstLevel = 0)
+    private LevelPreloader Boot(string boot = "fixtures/boot", int firstLevel = 0, int levelsCompleted = 0)
     {
+        _game.Content.LoadAsset<IntObject>("data/level-progress#levelsCompleted").Value = levelsCompleted;
         _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = firstLevel;
         _game.Host.Scenes.LoadScene(boot, LoadSceneMode.Single);
         LevelPreloader preloader = Preloader;
@@ -194,6 +195,41 @@ public sealed class LevelPreloaderTests : IDisposable
         }
         Assert.Equal(1, nextCopies);
         Assert.False(_game.Sink.Entries.Any(e => e.Level == LogLevel.Error), "errors were logged");
+    }
+
+    [Theory]
+    // Before the game has been completed every level comes in turn; afterwards levels without level data are skipped.
+    [InlineData(0, "fixtures/levels/b", false)]
+    [InlineData(2, "fixtures/levels/b", false)]
+    [InlineData(3, "fixtures/levels/c", true)]
+    public void TheNextLevel_IsEveryLevelInTurnUntilTheGameIsCompleted_ThenOnlyLevelsMarkedWithTwoPortals(int completed, string next, bool gameCompleted)
+    {
+        LevelPreloader preloader = Boot(levelsCompleted: completed);
+        Assert.True(_game.RunUntil(() => preloader.NextScene is not null));
+        Assert.Equal(next, preloader.NextLevelController!.Entity.Scene.Path);
+        Assert.Equal(gameCompleted, preloader.Get<BoolObject>("_gameCompleted").Value);
+    }
+
+    [Fact]
+    public void TheGame_CountsAsCompleted_ExactlyWhenTheCompletionsReachTheNumberOfLevels()
+    {
+        LevelPreloader preloader = BootAndPreload();
+        var completed = preloader.Get<BoolObject>("_gameCompleted");
+        Manager.CompleteLevel();
+        preloader.SwitchToNextLevel();
+        Assert.True(_game.RunUntil(() => preloader.NextScene is not null));
+        Manager.CompleteLevel();
+        Assert.False(completed.Value);
+        preloader.SwitchToNextLevel();
+        Assert.True(_game.RunUntil(() => preloader.NextScene is not null));
+        // From c the loop wraps to a: the game is not completed yet when its successor is chosen.
+        Assert.Equal("fixtures/levels/a", preloader.NextLevelController!.Entity.Scene.Path);
+        Manager.CompleteLevel();
+        Assert.True(completed.Value);
+        // Now only levels with two portals follow: from a, b is passed over for c.
+        preloader.SwitchToNextLevel();
+        Assert.True(_game.RunUntil(() => preloader.NextScene is not null));
+        Assert.Equal("fixtures/levels/c", preloader.NextLevelController!.Entity.Scene.Path);
     }
 
     [Fact]

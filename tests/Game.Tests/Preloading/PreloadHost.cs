@@ -12,6 +12,9 @@ public sealed class PreloadHost : IDisposable
     public const float LevelHeight = 14f;
     public static readonly string[] Levels = ["fixtures/levels/a", "fixtures/levels/b", "fixtures/levels/c"];
 
+    // Only level c is marked as played with two portals; a and b carry no level data.
+    private const string TwoPortals = ", \"_childs\": [ { \"type\": \"LevelData\", \"name\": \"level-data\", \"_hasTwoPortals\": true } ]";
+
     private readonly string _root;
 
     public PreloadHost(int loadSteps = 1)
@@ -70,7 +73,7 @@ public sealed class PreloadHost : IDisposable
             Write("fixtures/handles/" + name, $$"""
                 { "kind": "asset", "type": "SceneHandle", "name": "{{name}}",
                   "_guid": { "useGUID": true, "_saveID": "fixture-{{name}}", "_GUID": "00000000-0000-0000-0000-00000000000{{names.Length - Array.IndexOf(names, name)}}" },
-                  "_buildPath": "fixtures/levels/{{name}}", "_buildHasRefernece": true }
+                  "_buildPath": "fixtures/levels/{{name}}", "_buildHasRefernece": true{{(name == "c" ? TwoPortals : "")}} }
                 """);
             Write("fixtures/levels/" + name, $$"""
                 { "kind": "scene", "entities": [
