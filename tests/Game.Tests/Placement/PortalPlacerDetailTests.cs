@@ -44,6 +44,25 @@ public sealed class PortalPlacerDetailTests : IDisposable
         Assert.Empty(_level.PopupPositions);
     }
 
+    [Theory]
+    // Hovering 0.8 above the floor, clear of the flat portal: allowed. Resting on the floor under its rim: blocked.
+    [InlineData(2f, -2.2f, true)]
+    [InlineData(2.6f, -2.9f, false)]
+    public void AFloorPortal_IsBlockedOnlyByAnObstacleOverlappingItsFlatBox(float x, float y, bool placed)
+    {
+        _level = new PlacementLevel(_game);
+        _level.Box("floor", PlacementLevel.Platforms, new Vector3(2f, -3.5f, 0f), new Vector3(6f, 1f, 6f));
+        _level.Box("spikes", PlacementLevel.Hazards, new Vector3(x, y, 1f), new Vector3(0.3f, 0.3f, 0.3f));
+        _game.Host.RunFrames(2);
+        _level.TapAt(new Vector3(2f, -3f, 1f));
+        Assert.Equal(placed ? 1 : 0, _level.LivePortals().Count);
+        if (placed)
+        {
+            Portal portal = _level.Placer.ActivePortals.Single();
+            Assert.True(Vector3.Distance(Vector3.UnitY, portal.Normale) < 1e-4f, $"normal {portal.Normale}");
+        }
+    }
+
     [Fact]
     public void InDelayMode_TheAnnouncementComesAtOnce_AndThePortalAfterTheDelay_TwoQuickTapsMakingAPair()
     {
