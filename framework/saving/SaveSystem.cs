@@ -40,6 +40,9 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     [NonSerialized]
     private Action? _loadAll;
 
+    // The scene-save record must be readable before the first generic save is touched.
+    static SaveSystem() => GenericSave.MonoSaveEntry.Register();
+
     /// <summary>Raised at the start of every <see cref="SaveAll"/>, before any file is written (scene saves hand over their data here).</summary>
     public static event Action onBeforeSave
     {
@@ -185,7 +188,7 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     public bool GetSavedItem<T>(string key, out T? save)
         where T : SaveableBase
     {
-        if (_allSaves is not null && _allSaves.TryGetValue(key, out SaveableBase? found))
+        if (key is not null && _allSaves is not null && _allSaves.TryGetValue(key, out SaveableBase? found))
         {
             save = found as T;
             return true;
@@ -195,7 +198,7 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     }
 
     /// <summary>True when <paramref name="key"/> is in the key map.</summary>
-    public bool ContainsSave(string key) => _allSaves is not null && _allSaves.ContainsKey(key);
+    public bool ContainsSave(string key) => key is not null && _allSaves is not null && _allSaves.ContainsKey(key);
 
     private bool LoadOne(SaveableBase save)
     {
