@@ -65,6 +65,12 @@ public sealed partial class SaveSystem
     internal bool TryGetFilePath(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path, bool logRefusal = true)
     {
         path = null;
+        if (_currentSubFolderId < 0 || _currentSubFolderId >= _subFolders.Count)
+        {
+            if (logRefusal)
+                Log.Error("Save with key " + key + " is refused: the current slot " + _currentSubFolderId + " is not in the slot list", this);
+            return false;
+        }
         if (!IsSafeName(key, allowTrailingSlash: false) || !IsSafeName(_subFolders[_currentSubFolderId], allowTrailingSlash: true))
         {
             if (logRefusal)

@@ -151,6 +151,17 @@ public sealed class SaveFileSafetyTests : SaveWorld
     }
 
     [Fact]
+    public void AnEmptySlotList_LoadsDefaultsAndWritesNothing_WithoutStoppingTheBoot()
+    {
+        Author("_subFolders", new List<SaveSystem.SubFolder>());
+        ArraySave a = ArraySave.Named("a");
+        Start(a);
+        Assert.False(a.SuccessfulyLoaded);
+        System.SaveAll();
+        Assert.Empty(FilesUnder(Folder));
+    }
+
+    [Fact]
     public void DeletingAFolderOutsideTheRoot_IsRefused()
     {
         string outside = Path.Combine(Folder, "keep");
