@@ -101,20 +101,7 @@ internal sealed partial class NrbfWriter
         _out.Write(NrbfTypes.ArraySingleObject);
         _out.Write(id);
         _out.Write(array.Length);
-        for (int i = 0; i < array.Length;)
-        {
-            if (array[i] is null)
-            {
-                int run = 1;
-                while (i + run < array.Length && array[i + run] is null)
-                    run++;
-                WriteNulls(run);
-                i += run;
-                continue;
-            }
-            WriteElement(array[i]!);
-            i++;
-        }
+        WriteElements(array);
     }
 
     private void WriteStringArray(string?[] array, int id)
@@ -122,6 +109,12 @@ internal sealed partial class NrbfWriter
         _out.Write(NrbfTypes.ArraySingleString);
         _out.Write(id);
         _out.Write(array.Length);
+        WriteElements(array);
+    }
+
+    /// <summary>The elements of an array record, with runs of nulls packed into one record.</summary>
+    private void WriteElements(object?[] array)
+    {
         for (int i = 0; i < array.Length;)
         {
             if (array[i] is null)
