@@ -1,0 +1,74 @@
+using System.Collections;
+using Warpdrop.Engine;
+using Quarrix.Runtime.Interactions;
+
+namespace Game;
+
+public sealed partial class Fan
+{
+    [NonSerialized]
+    private Action<IEnumerable<Portal>>? _checkForPortalInFront;
+
+    protected override void OnEnabled()
+    {
+        _checkForPortalInFront ??= CheckForPortalInFront;
+        PortalPlacer.onPortalsLayoutChange += _checkForPortalInFront;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_checkForPortalInFront is not null)
+            PortalPlacer.onPortalsLayoutChange -= _checkForPortalInFront;
+    }
+
+    private void CheckForPortalInFront(IEnumerable<Portal> layout)
+    {
+        if (IsActiveAndEnabled)
+            StartRoutine(SearchPortal());
+    }
+
+    private IEnumerator SearchPortal()
+    {
+        // The new portal's colliders join the physics scene with the next step.
+        yield return WaitForPhysicsStep.Instance;
+        if (_effectArea is null || _effectArea.IsDestroyed)
+            yield break;
+        int count = Physics.SphereCastAll(Entity.Scene, Transform.Position, _sphereRadius, _effectArea.Transform.Forward, _portalHits, _castLength, _portalMask);
+        for (int i = 0; i < count; i++)
+        {
+            if (Hitbox.TryGetOwner(_portalHits[i].Collider.Entity, out Portal? portal))
+            {
+                _currentPortal = portal;
+                break;
+            }
+            _currentPortal = null;
+        }
+        // The hits hold colliders; nothing should keep them alive past the search.
+        System.Array.Clear(_portalHits);
+        DestroyEffectArea();
+        if (_currentPortal.Exists() && _currentPortal.Linked)
+            SpawnEffectArea(_currentPortal);
+    }
+
+    private void SpawnEffectArea(Portal portal)
+    {
+        Portal? exit = portal.Link;
+        if (!exit.Exists() || _effectArea is null)
+            return;
+        var rotation = Transform.LookRotation(exit.Normale, PortalUp(exit));
+        FanEffectArea copy = Instantiation.Instantiate(_effectArea, exit.Transform.Position, rotation, Transform);
+        copy.Name = _effectArea.Name + " (at " + exit.Name + ")";
+        copy.Init(this);
+        _additionalArea = copy;
+    }
+
+    private void DestroyEffectArea()
+    {
+        if (_additionalArea.Exists())
+            Destroy(_additionalArea.Entity);
+        _additionalArea = null;
+    }
+
+    // Any up axis not along the normal will do; the portal's own forward keeps the copy square to it.
+    private static System.Numerics.Vector3 PortalUp(Portal portal) => portal.Transform.Forward;
+}
