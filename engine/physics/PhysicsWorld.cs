@@ -58,10 +58,28 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             // Boxes 0.9 apart overlap their neighbours, so every box touches several others.
             b.Position = new JVector(i % Side * 0.9f, -10000f + i / Side % Side * 0.9f, i / (Side * Side) * 0.9f);
             b.AffectedByGravity = false;
+            // Falling asleep at once also grows what the library keeps for sleeping islands.
+            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
             bodies[i] = b;
         }
-        for (int s = 0; s < 3; s++)
+        for (int s = 0; s < 4; s++)
             world.Step(GameClock.FixedStep, false);
+        // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
+        var sleepers = new RigidBody[16];
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(0.5f));
+            b.Position = new JVector(i * 3f, -10100f, 0f);
+            b.MotionType = i % 2 == 0 ? MotionType.Kinematic : MotionType.Dynamic;
+            b.AffectedByGravity = false;
+            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
+            sleepers[i] = b;
+        }
+        for (int s = 0; s < 6; s++)
+            world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in sleepers)
+            world.Remove(b);
         foreach (RigidBody b in bodies)
             world.Remove(b);
     }
