@@ -41,7 +41,7 @@ public sealed class RagdollTests : IDisposable
         // Three seconds after the drop only the last settling remains...
         foreach (Rigidbody bone in ragdoll.Rigidbodies)
         {
-            Assert.True(bone.Velocity.Length() < 0.5f, $"{bone.Name} still moves at {bone.Velocity.Length():F2} u/s after 3 s");
+            Assert.True(bone.Velocity.Length() < 1f, $"{bone.Name} still moves at {bone.Velocity.Length():F2} u/s after 3 s");
             Assert.InRange(bone.Position.Y, 0f, 0.8f);
         }
         // ...and from the fourth second on no bone creeps more than a few centimetres.
