@@ -131,27 +131,14 @@ public sealed partial class TweenSystem
                 r.Target!.Transform.LocalPosition = Vector3.Lerp(r.From, r.To, e);
                 break;
             case TweenKind.MoveX:
-            {
-                // Only this axis is written; the others are read back so that concurrent changes to them survive.
-                Transform t = r.Target!.Transform;
-                Vector3 p = t.Position;
-                p.X = Lerp(r.From.X, r.To.X, e);
-                t.Position = p;
-                break;
-            }
             case TweenKind.MoveY:
-            {
-                Transform t = r.Target!.Transform;
-                Vector3 p = t.Position;
-                p.Y = Lerp(r.From.Y, r.To.Y, e);
-                t.Position = p;
-                break;
-            }
             case TweenKind.MoveZ:
             {
+                // Only this axis is written; the others are read back so that concurrent changes to them survive.
+                int axis = r.Kind - TweenKind.MoveX;
                 Transform t = r.Target!.Transform;
                 Vector3 p = t.Position;
-                p.Z = Lerp(r.From.Z, r.To.Z, e);
+                p[axis] = Lerp(r.From[axis], r.To[axis], e);
                 t.Position = p;
                 break;
             }
