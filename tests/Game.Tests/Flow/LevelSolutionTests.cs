@@ -1,0 +1,55 @@
+using System.Text.Json;
+using Game;
+using Quarrix.Runtime.GameData.DataObjects;
+using Quarrix.Runtime.GameData.Events;
+using Quarrix.Runtime.Other;
+using Warpdrop.Engine;
+using Warpdrop.Game.Tests.Support;
+
+namespace Warpdrop.Game.Tests.Flow;
+
+/// <summary>Every level of the build is won from its tutorial placements, tapped through the pointer by the auto player.</summary>
+public sealed class LevelSolutionTests : IDisposable
+{
+    private readonly GameHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>The build paths of the levels, in play order, read from the build list.</summary>
+    public static TheoryData<int, string> Levels()
+    {
+        var data = new TheoryData<int, string>();
+        using JsonDocument build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
+        int index = 0;
+        foreach (JsonElement scene in build.RootElement.GetProperty("scenes").EnumerateArray())
+        {
+            string path = scene.GetString()!;
+            if (path.StartsWith("levels/", StringComparison.Ordinal))
+                data.Add(index++, path);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EachLevel_PlayedFromItsTutorialPlacements_IsWonWithoutAFail(int levelId, string path)
+    {
+        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
+        var wins = 0;
+        var fails = 0;
+        _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
+        _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => fails++);
+        _game.Load("scenes/boot");
+        var player = new Entity("auto player").AddComponent<AutoPlayer>();
+        player.Play(_game.Input, _game.Content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
+        LevelPreloader preloader = _game.Find<LevelPreloader>();
+
+        for (int frame = 0; frame < 20 * 60 && wins == 0 && fails == 0; frame++)
+            _game.Host.RunFrames(1);
+
+        Assert.Equal(path, preloader.CurrentLevelController?.Entity.Scene.Path);
+        Assert.Equal(0, fails);
+        Assert.Equal(1, wins);
+        Assert.Equal(preloader.CurrentLevelController!.TutorialBinding!.Placements.Count, player.Taps);
+    }
+}
