@@ -21,6 +21,9 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Each run gets its own empty default data folder, so saves never leak between runs or into the user's folder.
+        string dataHome = Path.Combine(Path.GetTempPath(), "warpdrop-app-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         if (wrapper is not null)
         {
             psi.FileName = wrapper[0];
@@ -33,6 +36,19 @@ internal static class AppProcess
         psi.ArgumentList.Add(AppDll);
         foreach (string a in args)
             psi.ArgumentList.Add(a);
+        try
+        {
+            return Start(psi);
+        }
+        finally
+        {
+            if (Directory.Exists(dataHome))
+                Directory.Delete(dataHome, recursive: true);
+        }
+    }
+
+    private static Result Start(ProcessStartInfo psi)
+    {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

@@ -33,9 +33,11 @@ public sealed class BootTests
     [Fact]
     public void TwoHeadlessRuns_GiveTheSameReport()
     {
-        using var data = new TempFolder();
-        string first = AppProcess.Run("--headless", "--frames", "30", "--data-dir", data.Path, "--report", "-").Out;
-        string second = AppProcess.Run("--headless", "--frames", "30", "--data-dir", data.Path, "--report", "-").Out;
+        // Separate folders: the first run's save would start the second one elsewhere.
+        using var firstData = new TempFolder();
+        using var secondData = new TempFolder();
+        string first = AppProcess.Run("--headless", "--frames", "30", "--data-dir", firstData.Path, "--report", "-").Out;
+        string second = AppProcess.Run("--headless", "--frames", "30", "--data-dir", secondData.Path, "--report", "-").Out;
         Assert.Equal(first, second);
     }
 

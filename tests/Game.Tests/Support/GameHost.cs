@@ -8,6 +8,8 @@ public sealed class GameHost : IDisposable
 {
     public GameHost()
     {
+        // Saves of one run must not reach the next: each host gets an empty data folder.
+        DataFolder.Override(_dataFolder);
         Sink = new MemoryLogSink();
         Log.SetSinks(Sink);
         Host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
@@ -20,6 +22,8 @@ public sealed class GameHost : IDisposable
         TweenSystem.Install(Host);
         VirtualCameraSystem.Install(Host);
     }
+
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "warpdrop-game-" + Guid.NewGuid().ToString("N"));
 
     public Host Host { get; }
     public MemoryLogSink Sink { get; }
@@ -44,5 +48,11 @@ public sealed class GameHost : IDisposable
         throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        DataFolder.Override(null);
+        if (Directory.Exists(_dataFolder))
+            Directory.Delete(_dataFolder, recursive: true);
+    }
 }
