@@ -9,6 +9,8 @@ if (which is "all" or "load")
     SceneLoadBench.Run();
 if (which is "all" or "physics")
     PhysicsBench.Run();
+if (which is "all" or "play")
+    PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06");
 // Needs a display (xvfb-run), so it runs only when asked for by name.
 if (which is "render")
     RenderBench.Run();

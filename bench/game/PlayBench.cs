@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Game;
+using Quarrix.Runtime.GameData.DataObjects;
+using Quarrix.Runtime.GameData.Events;
+using Quarrix.Runtime.Other;
+using Warpdrop.Engine;
+
+namespace Warpdrop.Bench;
+
+/// <summary>
+/// Plays a real level headless from the boot scene, as the game runs it, and times every frame: the level standing idle
+/// before the first tap (the baseline), the frames of play from the first tap to the win, and the frames of the level
+/// switch that follows (the won level handed over, the next one activated and preloaded, the old one unloaded). Also
+/// counts managed allocations per frame while the level waits between taps.
+/// </summary>
+internal static class PlayBench
+{
+    private const float FrameTime = 1f / 60f;
+
+    public static void Run(string level)
+    {
+        // The first round compiles and warms every path; the second is the one reported.
+        Round(level, report: false);
+        Round(level, report: true);
+    }
+
+    private static void Round(string level, bool report)
+    {
+        // A fresh data folder each round: the first round's save would start the second at another level.
+        string data = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(data);
+        try
+        {
+            Play(level, report);
+        }
+        finally
+        {
+            DataFolder.Override(null);
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void Play(string level, bool report)
+    {
+        using var host = new Host(new HostOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            Headless = true,
+            DeterministicLoadSteps = 256,
+        });
+        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
+        ContentTypes.Register(typeof(MoveZoomManager).Assembly);
+        ContentDatabase content = ContentDatabase.Install(host);
+        PhysicsSystem.Install(host);
+        var input = new ScriptedInput();
+        InputSystem.Install(host, input);
+        TweenSystem.Install(host);
+        VirtualCameraSystem.Install(host);
+        InterfaceSystem.Install(host);
+        AudioSystem.Install(host, new SilentAudioBackend());
+
+        int levelId = LevelIndex(host, level);
+        content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
+        var wins = 0;
+        content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
+        host.Scenes.LoadScene("scenes/boot", LoadSceneMode.Single);
+        var playerEntity = new Entity("auto player");
+        host.KeepAcrossLoads(playerEntity);
+        AutoPlayer player = playerEntity.AddComponent<AutoPlayer>();
+        player.Play(input, content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
+
+        var sw = new Stopwatch();
+        var idle = new List<double>();
+        var play = new List<double>();
+        var switching = new List<double>();
+        long idleBytes = 0, idleFrames = 0, waitBytes = 0, waitFrames = 0;
+        long lastTapFrame = -1;
+        int frame = 0;
+        int winFrame = -1;
+        const int switchFrames = 5 * 60;
+        while (frame < 60 * 60)
+        {
+            int taps = player.Taps;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.RunFrame(FrameTime);
+            sw.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            double us = sw.Elapsed.TotalMicroseconds;
+            frame++;
+            if (player.Taps != taps)
+                lastTapFrame = frame;
+            if (wins > 0 && winFrame < 0)
+                winFrame = frame;
+
+            if (winFrame >= 0)
+            {
+                switching.Add(us);
+                if (frame - winFrame >= switchFrames)
+                    break;
+            }
+            else if (player.Taps == 0 && frame > 60)
+            {
+                // Active, settled, waiting for the first tap.
+                idle.Add(us);
+                idleBytes += allocated;
+                idleFrames++;
+            }
+            else if (player.Taps > 0)
+            {
+                play.Add(us);
+                // Between the taps, once the first portal has opened: what a waiting player costs.
+                if (player.Taps == 1 && frame - lastTapFrame > 30)
+                {
+                    waitBytes += allocated;
+                    waitFrames++;
+                }
+            }
+        }
+        if (!report)
+            return;
+        if (winFrame < 0)
+        {
+            Console.WriteLine($"play {level}: the level was not won within a minute ({player.Taps} taps, {frame} frames); no figures");
+            return;
+        }
+        double idleMedian = Median(idle);
+        double playMedian = Median(play);
+        double playWorst = Max(play);
+        double switchWorst = Max(switching);
+        double overallMedian = Median([.. idle, .. play, .. switching]);
+        Console.WriteLine($"play {level}: idle level frame median {idleMedian:F0} µs over {idle.Count} frames");
+        Console.WriteLine($"  playing (first tap to win, {play.Count} frames): median {playMedian:F0} µs ({playMedian / idleMedian:F2}x idle), worst {playWorst:F0} µs ({playWorst / idleMedian:F2}x idle)");
+        Console.WriteLine($"  allocations: {(idleFrames == 0 ? 0 : idleBytes / idleFrames)} B/frame idle, {(waitFrames == 0 ? 0 : waitBytes / waitFrames)} B/frame between taps ({waitFrames} frames)");
+        Console.WriteLine($"  level switch ({switching.Count} frames from the win): longest {switchWorst:F0} µs = {switchWorst / overallMedian:F2}x the median frame {overallMedian:F0} µs (goal <= 2)");
+    }
+
+    private static int LevelIndex(Host host, string level)
+    {
+        int index = 0;
+        foreach (string path in host.Scenes.BuildList.Paths)
+        {
+            if (path == level)
+                return index;
+            if (path.StartsWith("levels/", StringComparison.Ordinal))
+                index++;
+        }
+        throw new ArgumentException($"'{level}' is not a level of the build");
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+            return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static double Max(List<double> values)
+    {
+        double max = 0;
+        foreach (double v in values)
+            max = Math.Max(max, v);
+        return max;
+    }
+}
