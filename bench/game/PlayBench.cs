@@ -61,10 +61,11 @@ internal static class PlayBench
         AudioSystem.Install(host, new SilentAudioBackend());
 
         int levelId = LevelIndex(host, level);
-        content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
         var wins = 0;
         content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
         host.Scenes.LoadScene("scenes/boot", LoadSceneMode.Single);
+        // The boot has loaded the saves by now; the level manager reads the id on the next frame.
+        content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
         var playerEntity = new Entity("auto player");
         host.KeepAcrossLoads(playerEntity);
         AutoPlayer player = playerEntity.AddComponent<AutoPlayer>();

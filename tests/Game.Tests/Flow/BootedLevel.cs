@@ -16,10 +16,9 @@ public sealed class BootedLevel
     public BootedLevel(GameHost game, string path)
     {
         _game = game;
-        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = LevelId(path);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => Wins++);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => Fails++);
-        _game.Load("scenes/boot");
+        _game.BootAtLevel(LevelId(path));
         Preloader = _game.Find<LevelPreloader>();
         Assert.True(RunUntil(() => Preloader.CurrentLevelController is { Active: true }, 600), path + " never became active");
         Assert.Equal(path, Controller.Entity.Scene.Path);

@@ -34,12 +34,11 @@ public sealed class LevelSolutionTests : IDisposable
     [MemberData(nameof(Levels))]
     public void EachLevel_PlayedFromItsTutorialPlacements_IsWonWithoutAFail(int levelId, string path)
     {
-        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
         var wins = 0;
         var fails = 0;
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => fails++);
-        _game.Load("scenes/boot");
+        _game.BootAtLevel(levelId);
         var player = new Entity("auto player").AddComponent<AutoPlayer>();
         player.Play(_game.Input, _game.Content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
         LevelPreloader preloader = _game.Find<LevelPreloader>();

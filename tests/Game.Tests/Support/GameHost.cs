@@ -32,6 +32,17 @@ public sealed class GameHost : IDisposable
 
     public Scene Load(string path) => Host.Scenes.LoadScene(path, LoadSceneMode.Single);
 
+    /// <summary>
+    /// Loads the boot scene and makes <paramref name="levelId"/> the level it starts: the boot loads the saves first, so
+    /// the id is set once they are in, before the level manager reads it on the next frame.
+    /// </summary>
+    public Scene BootAtLevel(int levelId)
+    {
+        Scene boot = Load("scenes/boot");
+        Content.LoadAsset<Quarrix.Runtime.GameData.DataObjects.IntObject>("data/level-progress#nextLevelId").Value = levelId;
+        return boot;
+    }
+
     public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
 
     /// <summary>The first component of type T in the loaded scenes, searching inactive entities too.</summary>
