@@ -141,7 +141,7 @@ namespace Warpdrop.App
                 frames++;
             }
             host.Quit();
-            return cl.Report is null ? null : RunReport.Build(host, content, tally, frames, meter.BytesPerFrame);
+            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame);
         }
 
         /// <summary>Starts the auto player on <paramref name="input"/>; it lives across loads for the whole run.</summary>

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.SceneManagment.Levels;
 using Warpdrop.Engine;
 
@@ -9,7 +8,7 @@ namespace Warpdrop.App;
 /// <summary>The JSON object written at exit for tests and diagnosis.</summary>
 internal static class RunReport
 {
-    public static string Build(Host host, ContentDatabase content, LevelTally tally, long frames, long allocatedBytesPerFrame)
+    public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame)
     {
         LevelManager? levels = FindLevelManager(host);
         using var stream = new MemoryStream();
@@ -26,7 +25,10 @@ internal static class RunReport
             WriteLevelValue(w, "levelsCompleted", levels, static l => l.LevelsCompleted);
             w.WriteNumber("levelsWon", tally.LevelsWon);
             w.WriteNumber("levelsFailed", tally.LevelsFailed);
-            w.WriteNumber("passedLevels", content.LoadAsset<IntObject>("data/level-progress#passedLevels").Value);
+            if (tally.PassedLevels is int passed)
+                w.WriteNumber("passedLevels", passed);
+            else
+                w.WriteNull("passedLevels");
             w.WriteStartArray("wonLevels");
             foreach (string level in tally.WonLevels)
                 w.WriteStringValue(level);

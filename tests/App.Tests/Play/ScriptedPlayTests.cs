@@ -36,6 +36,20 @@ public sealed class ScriptedPlayTests
     }
 
     [Fact]
+    public void ContentWithoutLevels_RunsAndReportsNoLevelProgress()
+    {
+        using var data = new TempFolder();
+        string showcase = Path.Combine(AppContext.BaseDirectory, "Rendering", "fixtures", "showcase");
+
+        JsonObject report = RunReports.Of(AppProcess.Run("--headless", "--content", showcase, "--scene", "scenes/showcase",
+            "--frames", "30", "--data-dir", data.Path, "--report", "-"));
+
+        Assert.Equal(0, (int)report["levelsWon"]!);
+        Assert.Null(report["passedLevels"]);
+        Assert.Empty(RunReports.Strings(report, "wonLevels"));
+    }
+
+    [Fact]
     public void TheAutoPlayersClicks_ReplayedFromAFile_WinTheFirstLevel_AndTheFirstClickAloneDoesNot()
     {
         List<AutoPlayTaps.Tap> taps = AutoPlayTaps.Record(2, 20 * 60);
@@ -55,6 +69,22 @@ public sealed class ScriptedPlayTests
         Assert.Equal(1, (int)won["passedLevels"]!);
         Assert.Equal(0, (int)notWon["levelsWon"]!);
         Assert.Equal(0, (int)notWon["levelsFailed"]!);
+    }
+
+    [SkippableFact]
+    public void InTheWindow_TheAutoPlayerWinsTheFirstLevel()
+    {
+        string? xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no virtual X server (xvfb-run) is installed");
+        using var data = new TempFolder();
+
+        JsonObject report = RunReports.Of(AppProcess.RunWith([xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
+            "--autoplay", "--frames", "600", "--data-dir", data.Path, "--report", "-"));
+
+        string[] won = RunReports.Strings(report, "wonLevels");
+        Assert.NotEmpty(won);
+        Assert.Equal("levels/level-01", won[0]);
+        Assert.Equal(0, (int)report["levelsFailed"]!);
     }
 
     public static TheoryData<string, string?, string> BadReplays => new()
