@@ -12,9 +12,11 @@ internal sealed class CommandLine
     public string? Scene { get; private set; }
     public string? ContentRoot { get; private set; }
     public string? Screenshot { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public string? Replay { get; private set; }
 
     public const string Usage =
-        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE]";
+        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE] [--autoplay | --replay FILE]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message for a bad one.</summary>
     public static CommandLine Parse(string[] args)
@@ -49,10 +51,19 @@ internal sealed class CommandLine
                 case "--content":
                     cl.ContentRoot = Value(args, ref i, a);
                     break;
+                case "--autoplay":
+                    cl.AutoPlay = true;
+                    break;
+                case "--replay":
+                    cl.Replay = Value(args, ref i, a);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        // Both would feed the same pointer; the clicks of one would land in the middle of the other's.
+        if (cl.AutoPlay && cl.Replay is not null)
+            throw new ArgumentException("--autoplay and --replay cannot be used together: both drive the pointer");
         return cl;
     }
 

@@ -10,6 +10,7 @@ namespace Warpdrop.App
     internal static class GameProgram
     {
         private const int ExitContentError = 2;
+        private const int ExitReplayError = 2;
         private const int ExitUsage = 64;
 
         public static int Run(string[] args)
@@ -26,9 +27,29 @@ namespace Warpdrop.App
                 return ExitUsage;
             }
 
+            ScriptedInput? replay = null;
+            if (cl.Replay is not null)
+            {
+                // Read in full before anything starts, so that a bad file stops the run before it begins.
+                try
+                {
+                    replay = ScriptedInput.FromReplayFile(cl.Replay);
+                }
+                catch (FormatException ex)
+                {
+                    Console.Error.WriteLine("error: " + ex.Message);
+                    return ExitReplayError;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"error: {cl.Replay}: the replay file cannot be read: {ex.Message}");
+                    return ExitReplayError;
+                }
+            }
+
             try
             {
-                string? report = RunGame(cl);
+                string? report = RunGame(cl, replay);
                 // Written once the run has ended, so that nothing the shutdown logs lands after it.
                 if (report is not null)
                 {
@@ -48,10 +69,10 @@ namespace Warpdrop.App
         }
 
         /// <summary>The engine services every scene may use: physics, input, the interface, tweens, the virtual camera and sound.</summary>
-        private static void InstallServices(Host host, GameWindow? window)
+        private static void InstallServices(Host host, GameWindow? window, IInputSource input)
         {
             PhysicsSystem.Install(host);
-            InputSystem.Install(host, window is null ? new ScriptedInput() : new RaylibInput());
+            InputSystem.Install(host, input);
             TweenSystem.Install(host);
             VirtualCameraSystem.Install(host);
             if (window is null)
@@ -66,8 +87,19 @@ namespace Warpdrop.App
             }
         }
 
+        /// <summary>
+        /// Where the pointer comes from: a script when the run is played by the auto player or a replay (in the window the
+        /// keys still come from the keyboard), otherwise the window's devices, or an empty script headless.
+        /// </summary>
+        private static IInputSource ChooseInput(GameWindow? window, ScriptedInput? script)
+        {
+            if (script is null)
+                return window is null ? new ScriptedInput() : new RaylibInput();
+            return window is null ? script : new ScriptedPointerInput(script);
+        }
+
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
-        private static string? RunGame(CommandLine cl)
+        private static string? RunGame(CommandLine cl, ScriptedInput? replay)
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
@@ -82,9 +114,11 @@ namespace Warpdrop.App
             // Content names types of the framework and the game; load their assemblies before any document is read.
             ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
             ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
-            ContentDatabase.Install(host);
+            ContentDatabase content = ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
-            InstallServices(host, window);
+            ScriptedInput? script = cl.AutoPlay ? new ScriptedInput() : replay;
+            InstallServices(host, window, ChooseInput(window, script));
+            LevelTally tally = LevelTally.Bind(host, content);
 
             string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;
             if (first is null)
@@ -92,6 +126,8 @@ namespace Warpdrop.App
             if (!host.Scenes.BuildList.Contains(first))
                 throw new ContentException("build.json", "$.scenes", $"'{first}' is not a scene of the build");
             host.Scenes.LoadScene(first, LoadSceneMode.Single);
+            if (cl.AutoPlay)
+                StartAutoPlayer(host, content, script!);
 
             var meter = new AllocationMeter(120);
             long frames = 0;
@@ -105,7 +141,15 @@ namespace Warpdrop.App
                 frames++;
             }
             host.Quit();
-            return cl.Report is null ? null : RunReport.Build(host, frames, meter.BytesPerFrame);
+            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame);
+        }
+
+        /// <summary>Starts the auto player on <paramref name="input"/>; it lives across loads for the whole run.</summary>
+        private static void StartAutoPlayer(Host host, ContentDatabase content, ScriptedInput input)
+        {
+            var player = new Entity("auto player");
+            host.KeepAcrossLoads(player);
+            player.AddComponent<Game.AutoPlayer>().Play(input, content.LoadAsset<Quarrix.Runtime.Other.ComponentReference>("popups/gameplay-camera"));
         }
     }
 }

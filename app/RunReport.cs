@@ -8,7 +8,7 @@ namespace Warpdrop.App;
 /// <summary>The JSON object written at exit for tests and diagnosis.</summary>
 internal static class RunReport
 {
-    public static string Build(Host host, long frames, long allocatedBytesPerFrame)
+    public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame)
     {
         LevelManager? levels = FindLevelManager(host);
         using var stream = new MemoryStream();
@@ -23,6 +23,16 @@ internal static class RunReport
             WriteLevelValue(w, "currentLevelId", levels, static l => l.CurrentLevelId);
             WriteLevelValue(w, "nextLevelId", levels, static l => l.NextLevelId);
             WriteLevelValue(w, "levelsCompleted", levels, static l => l.LevelsCompleted);
+            w.WriteNumber("levelsWon", tally.LevelsWon);
+            w.WriteNumber("levelsFailed", tally.LevelsFailed);
+            if (tally.PassedLevels is int passed)
+                w.WriteNumber("passedLevels", passed);
+            else
+                w.WriteNull("passedLevels");
+            w.WriteStartArray("wonLevels");
+            foreach (string level in tally.WonLevels)
+                w.WriteStringValue(level);
+            w.WriteEndArray();
             w.WriteNumber("entities", host.EntityCount);
             w.WriteNumber("bodies", (host.Physics as PhysicsSystem)?.BodyCount ?? 0);
             w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);

@@ -1,0 +1,80 @@
+using Game;
+using Quarrix.Runtime.GameData.DataObjects;
+using Quarrix.Runtime.GameData.Events;
+using Warpdrop.Engine;
+
+namespace Warpdrop.App;
+
+/// <summary>
+/// Counts the wins and fails of a run from the level channels and records the build path of each level won, in order.
+/// Bound once, before the boot scene loads, so that no level ends unheard. Content without the level channels (a test
+/// scene of its own) leaves the tally at zero.
+/// </summary>
+internal sealed class LevelTally
+{
+    private const string Channels = "data/level-channels";
+    private const string Progress = "data/level-progress";
+
+    private readonly Host _host;
+    private IntObject? _passedLevels;
+    private readonly List<string> _wonLevels = [];
+    private readonly List<Entity> _roots = [];
+    private LevelPreloader? _preloader;
+
+    private LevelTally(Host host) => _host = host;
+
+    /// <summary>How often the level-win channel was raised.</summary>
+    public int LevelsWon { get; private set; }
+
+    /// <summary>How often the level-fail channel was raised.</summary>
+    public int LevelsFailed { get; private set; }
+
+    /// <summary>The scene path of the level being played at each win, in the order of the wins.</summary>
+    public IReadOnlyList<string> WonLevels => _wonLevels;
+
+    /// <summary>The level progress's count of passed levels, or null when the content has no level progress.</summary>
+    public int? PassedLevels => _passedLevels?.Value;
+
+    /// <summary>Binds a tally to the level channels of <paramref name="content"/>, where it has them.</summary>
+    public static LevelTally Bind(Host host, ContentDatabase content)
+    {
+        var tally = new LevelTally(host);
+        if (HasDocument(content, Channels))
+        {
+            content.LoadAsset<EventObject>(Channels + "#levelWin").BindEvent(tally.OnWin);
+            content.LoadAsset<EventObject>(Channels + "#levelFail").BindEvent(tally.OnFail);
+        }
+        if (HasDocument(content, Progress))
+            tally._passedLevels = content.LoadAsset<IntObject>(Progress + "#passedLevels");
+        return tally;
+    }
+
+    private static bool HasDocument(ContentDatabase content, string address) =>
+        File.Exists(Path.Combine(content.ContentRoot, address + ".json"));
+
+    private void OnWin()
+    {
+        LevelsWon++;
+        // The preloader still names the won level as current here: it switches only after the win's delay.
+        if (!_preloader.Exists())
+            _preloader = FindPreloader();
+        LevelStateController? current = _preloader?.CurrentLevelController;
+        _wonLevels.Add(current.Exists() ? current.Entity.Scene.Path : "");
+    }
+
+    private void OnFail() => LevelsFailed++;
+
+    private LevelPreloader? FindPreloader()
+    {
+        _roots.Clear();
+        _host.Scenes.PersistentScene.GetRootEntities(_roots);
+        for (int i = 0; i < _host.Scenes.Count; i++)
+            _host.Scenes.GetSceneAt(i).GetRootEntities(_roots);
+        foreach (Entity root in _roots)
+        {
+            if (root.GetComponentInChildren<LevelPreloader>(includeInactive: true) is { } found)
+                return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Game;
+using Quarrix.Runtime.Other;
+using Quarrix.Runtime.SceneManagment;
+using Warpdrop.Engine;
+
+namespace Warpdrop.App.Tests.Play;
+
+/// <summary>
+/// The clicks the auto player makes over the real boot scene, watched in a headless host in this process: the frame of
+/// each press and where it went, in the 540 × 960 frame that headless screens have, ready to be written as a replay.
+/// </summary>
+internal static class AutoPlayTaps
+{
+    public readonly record struct Tap(long Frame, Vector2 Position)
+    {
+        public string ReplayLine =>
+            string.Create(CultureInfo.InvariantCulture, $"{Frame} {Position.X:R} {Position.Y:R}");
+    }
+
+    /// <summary>The first <paramref name="count"/> presses of the auto player within <paramref name="maxFrames"/> frames.</summary>
+    public static List<Tap> Record(int count, int maxFrames)
+    {
+        Log.SetSinks(new MemoryLogSink());
+        using var host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true });
+        ContentTypes.Register(typeof(SceneManager).Assembly);
+        ContentTypes.Register(typeof(MoveZoomManager).Assembly);
+        ContentDatabase content = ContentDatabase.Install(host);
+        PhysicsSystem.Install(host);
+        var input = new ScriptedInput();
+        InputSystem.Install(host, input);
+        TweenSystem.Install(host);
+        VirtualCameraSystem.Install(host);
+        InterfaceSystem.Install(host);
+        AudioSystem.Install(host, new SilentAudioBackend());
+        host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
+        var player = new Entity("auto player");
+        host.KeepAcrossLoads(player);
+        player.AddComponent<AutoPlayer>().Play(input, content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
+
+        var taps = new List<Tap>();
+        for (int i = 0; i < maxFrames && taps.Count < count; i++)
+        {
+            host.RunFrame(1f / 60f);
+            if (Input.PointerDown)
+                taps.Add(new Tap(host.Time.FrameCount, Input.PointerPosition));
+        }
+        return taps;
+    }
+
+    /// <summary>A replay file's text for <paramref name="taps"/>.</summary>
+    public static string Replay(IEnumerable<Tap> taps)
+    {
+        var text = new StringBuilder();
+        foreach (Tap tap in taps)
+            text.Append(tap.ReplayLine).Append('\n');
+        return text.ToString();
+    }
+}

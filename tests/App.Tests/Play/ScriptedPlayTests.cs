@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+
+namespace Warpdrop.App.Tests.Play;
+
+/// <summary>Runs played by the auto player or by a replay file, headless, and the command line that asks for them.</summary>
+public sealed class ScriptedPlayTests
+{
+    [Fact]
+    public void TwoAutoplayedRuns_WithTheSameFlags_WriteTheSameReport()
+    {
+        using var data = new TempFolder();
+        using var reports = new TempFolder();
+        string first = Path.Combine(reports.Path, "first.json");
+        string second = Path.Combine(reports.Path, "second.json");
+
+        AppProcess.Result a = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", data.Path, "--report", first);
+        AppProcess.Result b = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", data.Path, "--report", second);
+
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Err + b.Err);
+        string reportA = File.ReadAllText(first);
+        Assert.Equal(reportA, File.ReadAllText(second));
+        // The runs compared did play: a report of an idle run would match trivially.
+        JsonObject report = JsonNode.Parse(reportA)!.AsObject();
+        Assert.True((int)report["levelsWon"]! >= 1, reportA);
+    }
+
+    [Fact]
+    public void ARunWithoutAPlayer_ReportsNoWinsNoFailsAndNoLevelsWon()
+    {
+        using var data = new TempFolder();
+        JsonObject report = RunReports.Of(AppProcess.Run("--headless", "--frames", "600", "--data-dir", data.Path, "--report", "-"));
+        Assert.Equal(0, (int)report["levelsWon"]!);
+        Assert.Equal(0, (int)report["levelsFailed"]!);
+        Assert.Equal(0, (int)report["passedLevels"]!);
+        Assert.Empty(RunReports.Strings(report, "wonLevels"));
+    }
+
+    [Fact]
+    public void ContentWithoutLevels_RunsAndReportsNoLevelProgress()
+    {
+        using var data = new TempFolder();
+        string showcase = Path.Combine(AppContext.BaseDirectory, "Rendering", "fixtures", "showcase");
+
+        JsonObject report = RunReports.Of(AppProcess.Run("--headless", "--content", showcase, "--scene", "scenes/showcase",
+            "--frames", "30", "--data-dir", data.Path, "--report", "-"));
+
+        Assert.Equal(0, (int)report["levelsWon"]!);
+        Assert.Null(report["passedLevels"]);
+        Assert.Empty(RunReports.Strings(report, "wonLevels"));
+    }
+
+    [Fact]
+    public void TheAutoPlayersClicks_ReplayedFromAFile_WinTheFirstLevel_AndTheFirstClickAloneDoesNot()
+    {
+        List<AutoPlayTaps.Tap> taps = AutoPlayTaps.Record(2, 20 * 60);
+        Assert.Equal(2, taps.Count);
+        using var data = new TempFolder();
+        string both = Path.Combine(data.Path, "both.replay");
+        string firstOnly = Path.Combine(data.Path, "first.replay");
+        File.WriteAllText(both, "# the auto player's clicks on level 1\n" + AutoPlayTaps.Replay(taps));
+        File.WriteAllText(firstOnly, AutoPlayTaps.Replay(taps.Take(1)));
+        int frames = (int)taps[1].Frame + 8 * 60;
+
+        JsonObject won = RunReports.Of(AppProcess.Run("--headless", "--replay", both, "--frames", frames.ToString(), "--data-dir", data.Path, "--report", "-"));
+        JsonObject notWon = RunReports.Of(AppProcess.Run("--headless", "--replay", firstOnly, "--frames", frames.ToString(), "--data-dir", data.Path, "--report", "-"));
+
+        Assert.Equal(1, (int)won["levelsWon"]!);
+        Assert.Equal(["levels/level-01"], RunReports.Strings(won, "wonLevels"));
+        Assert.Equal(1, (int)won["passedLevels"]!);
+        Assert.Equal(0, (int)notWon["levelsWon"]!);
+        Assert.Equal(0, (int)notWon["levelsFailed"]!);
+    }
+
+    [SkippableFact]
+    public void InTheWindow_TheAutoPlayerWinsTheFirstLevel()
+    {
+        string? xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no virtual X server (xvfb-run) is installed");
+        using var data = new TempFolder();
+
+        JsonObject report = RunReports.Of(AppProcess.RunWith([xvfb!, "-a", "-s", "-screen 0 1280x1024x24"],
+            "--autoplay", "--frames", "600", "--data-dir", data.Path, "--report", "-"));
+
+        string[] won = RunReports.Strings(report, "wonLevels");
+        Assert.NotEmpty(won);
+        Assert.Equal("levels/level-01", won[0]);
+        Assert.Equal(0, (int)report["levelsFailed"]!);
+    }
+
+    public static TheoryData<string, string?, string> BadReplays => new()
+    {
+        { "missing file", null, "replay file cannot be read" },
+        { "two values", "10 100 200\n20 100\n", "line 2" },
+        { "frame zero", "0 100 200\n", "line 1" },
+        { "x beyond the frame", "# header\n\n30 541 200\n", "line 3" },
+        { "y not a number", "30 100 abc\n", "line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplays))]
+    public void ABadReplayFile_StopsTheRunWithOneLineNamingFileAndLine_AndExitCode2(string what, string? text, string mentioned)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "input.replay");
+        if (text is not null)
+            File.WriteAllText(file, text);
+
+        AppProcess.Result r = AppProcess.Run("--headless", "--replay", file, "--frames", "30", "--data-dir", data.Path, "--report", "-");
+
+        Assert.True(r.ExitCode == 2, $"{what}: exit code {r.ExitCode}\n{r.Out}\n{r.Err}");
+        string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(errorLines);
+        Assert.StartsWith("error: ", errorLines[0]);
+        Assert.Contains(file, errorLines[0]);
+        Assert.Contains(mentioned, errorLines[0]);
+        // Nothing ran: no scene was loaded and no report was written.
+        Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AutoplayAndReplayTogether_AreRefusedWhicheverComesFirst(bool autoplayFirst)
+    {
+        using var data = new TempFolder();
+        string file = Path.Combine(data.Path, "input.replay");
+        File.WriteAllText(file, "30 100 200\n");
+        string[] args = autoplayFirst
+            ? ["--headless", "--autoplay", "--replay", file, "--frames", "30"]
+            : ["--headless", "--replay", file, "--autoplay", "--frames", "30"];
+
+        AppProcess.Result r = AppProcess.Run(args);
+
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("error: --autoplay and --replay cannot be used together", r.Err);
+        Assert.Equal("", r.Out);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Warpdrop.App.Tests.Play;
+
+namespace Warpdrop.App.Tests.Rendering;
+
+/// <summary>
+/// Level 1 in the window, with its first portal placed by a replay of the auto player's first click: the picture shows
+/// the open portal where the click went and the character being drawn into it.
+/// </summary>
+public sealed class PortalScreenshotTests
+{
+    // The portal's disc is about 80 pixels across at level 1's camera distance; this stays inside it.
+    private const float DiscRadius = 34f;
+
+    // Frames from the click to the picture: the portal has opened and holds the character, which it lets go of (and
+    // hides) some frames later.
+    private const int FramesAfterClick = 4;
+
+    private static PngImage Shoot(TempFolder folder, int frames, string? replay)
+    {
+        string? xvfb = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no virtual X server (xvfb-run) is installed");
+        string shot = Path.Combine(folder.Path, "shot.png");
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder.Path, "--screenshot", shot };
+        if (replay is not null)
+            args.AddRange(["--replay", replay]);
+        AppProcess.Result r = AppProcess.RunWith([xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], [.. args]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + r.Out + r.Err);
+        return PngImage.Read(shot);
+    }
+
+    /// <summary>The first portal's colour, saturated by its glow: near white with blue over red.</summary>
+    private static bool IsPortalA((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) >= 235 && p.B >= p.R && p.G >= p.R;
+
+    /// <summary>The character's shirt (warm pink) or trousers (blue).</summary>
+    private static bool IsCharacter((byte R, byte G, byte B) p) =>
+        (p.R > p.G + 40 && p.R > p.B + 15) || (p.B > p.R + 50 && p.B > p.G + 30);
+
+    private static int Count(PngImage png, Func<(byte, byte, byte), bool> test, Func<int, int, bool> where)
+    {
+        int n = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                if (where(x, y) && test(png[x, y]))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    [SkippableFact]
+    public void TheFirstPortalOfLevelOne_ReplayedInTheWindow_IsDrawnWithTheCharacterBeingDrawnIn()
+    {
+        Skip.If(AppProcess.FindOnPath("xvfb-run") is null, "no virtual X server (xvfb-run) is installed");
+        // Where and when the auto player clicks first, headless; the window's screen has the same 540 x 960 pixels.
+        AutoPlayTaps.Tap first = Assert.Single(AutoPlayTaps.Record(1, 20 * 60));
+        // The window loads by the clock, not by work done: a second more lets level 1 settle under the camera there too.
+        long clickFrame = first.Frame + 60;
+        Vector2 at = first.Position;
+        using var folder = new TempFolder();
+        string replay = Path.Combine(folder.Path, "first-portal.replay");
+        File.WriteAllText(replay, new AutoPlayTaps.Tap(clickFrame, at).ReplayLine + "\n");
+        int frames = (int)clickFrame + FramesAfterClick;
+
+        PngImage placed = Shoot(folder, frames, replay);
+        PngImage untouched = Shoot(folder, frames, null);
+
+        Assert.Equal(540, placed.Width);
+        Assert.Equal(960, placed.Height);
+        bool InDisc(int x, int y) => Vector2.Distance(new Vector2(x, y), at) <= DiscRadius;
+        // Just above the ledge, under the disc: where the standing character's legs are.
+        bool OnTheLedge(int x, int y) => y >= at.Y + DiscRadius + 4 && y <= at.Y + DiscRadius + 16 && MathF.Abs(x - at.X) <= 30;
+
+        int portal = Count(placed, IsPortalA, InDisc);
+        int discArea = (int)(MathF.PI * DiscRadius * DiscRadius);
+        Assert.True(portal > discArea / 4, $"{portal} portal-coloured pixels of {discArea} around ({at.X:0}, {at.Y:0})");
+        int drawnIn = Count(placed, IsCharacter, InDisc);
+        Assert.True(drawnIn >= 20, $"only {drawnIn} character pixels inside the portal");
+        int legsOnLedge = Count(placed, IsCharacter, OnTheLedge);
+        Assert.True(legsOnLedge < 5, $"the character still stands on the ledge ({legsOnLedge} pixels of it there)");
+
+        // Without the click: no portal there, and the character stands on the ledge.
+        int noPortal = Count(untouched, IsPortalA, InDisc);
+        Assert.True(noPortal < 10, $"{noPortal} portal-coloured pixels where nothing was clicked");
+        int standing = Count(untouched, IsCharacter, OnTheLedge);
+        Assert.True(standing >= 20, $"the character is not standing on the ledge without a click ({standing} pixels)");
+    }
+}
