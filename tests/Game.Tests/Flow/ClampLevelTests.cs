@@ -51,12 +51,11 @@ public sealed class ClampLevelTests : IDisposable
     [Fact]
     public void ThePinnedCharacter_StaysInTheClampOncePlayBegins_UntilTheCrateDropsIntoIt()
     {
-        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = LevelId(LevelPath);
         var wins = 0;
         var fails = 0;
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => fails++);
-        _game.Load("scenes/boot");
+        _game.BootAtLevel(LevelId(LevelPath));
         LevelPreloader preloader = _game.Find<LevelPreloader>();
         for (int frame = 0; frame < 600 && preloader.CurrentLevelController is not { Active: true }; frame++)
             _game.Host.RunFrames(1);

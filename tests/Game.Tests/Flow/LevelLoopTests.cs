@@ -49,8 +49,7 @@ public sealed class LevelLoopTests : IDisposable
 
     private LevelPreloader BootWithAutoPlayer()
     {
-        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = 0;
-        _game.Load("scenes/boot");
+        _game.BootAtLevel(0);
         _preloader = _game.Find<LevelPreloader>();
         var player = new Entity("auto player");
         _game.Host.KeepAcrossLoads(player);

@@ -19,8 +19,7 @@ public sealed class TeachingLevelTests : IDisposable
     /// <summary>Boots the game at a level and lets the camera settle on it; returns the level's controller.</summary>
     private LevelStateController StartAt(int levelId, string path)
     {
-        _game.Content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
-        _game.Load("scenes/boot");
+        _game.BootAtLevel(levelId);
         LevelPreloader preloader = _game.Find<LevelPreloader>();
         for (int frame = 0; frame < 600 && preloader.CurrentLevelController is not { Active: true }; frame++)
             _game.Host.RunFrames(1);
