@@ -13,7 +13,7 @@ namespace Game;
 /// A level in play is reloaded. A failed level whose authored reload is still waiting is reloaded at once and the
 /// waiting reload is dropped, so it is reloaded once. Requests are ignored while a level is loading (the level manager's
 /// own load or the preload of the next level), after a win until the next level has taken over, before the first level
-/// and while a reload this control asked for has not yet produced a level. Ignored requests are not kept for later.
+/// and until a reload has produced a fresh level. Ignored requests are not kept for later.
 /// </para>
 /// </summary>
 public sealed class RestartControl : Component
@@ -25,10 +25,6 @@ public sealed class RestartControl : Component
 
     [NonSerialized]
     private bool _requested;
-
-    // The level this control last reloaded; it counts as gone until the preloader reports another current level.
-    [NonSerialized]
-    private LevelStateController? _restartedLevel;
 
     [NonSerialized]
     private int _reloadCount;
@@ -59,7 +55,7 @@ public sealed class RestartControl : Component
         if (current is null || _levelManager.CurrentSceneHandle is null)
             return RestartVerdict.NoLevel;
         // A destroyed controller belongs to a level that has been unloaded for a reload still under way.
-        if (current.IsDestroyed || ReferenceEquals(current, _restartedLevel))
+        if (current.IsDestroyed)
             return RestartVerdict.Loading;
         if (current.Active)
             return RestartVerdict.Reload;
@@ -87,7 +83,6 @@ public sealed class RestartControl : Component
             _failReload!.Cancel();
         else if (verdict != RestartVerdict.Reload)
             return;
-        _restartedLevel = _levelPreloader!.CurrentLevelController;
         _reloadCount++;
         _levelManager!.ReloadLevel();
     }
