@@ -7,7 +7,7 @@ internal sealed partial class PhysicsWorld
 {
     /// <summary>
     /// One fixed step: transforms moved by code teleport their bodies, pending forces and moves are applied, joints whose
-    /// bodies are present are built, the world steps (single-threaded, so runs repeat exactly), bodies write their pose
+    /// bodies are present are built (after the teleports, so they join the bodies where their transforms are), the world steps (single-threaded, so runs repeat exactly), bodies write their pose
     /// back to their transforms, and trigger overlaps are found.
     /// </summary>
     public void Step(float dt)
@@ -21,8 +21,6 @@ internal sealed partial class PhysicsWorld
 
     private void BeforeStep(float dt)
     {
-        for (int i = 0; i < _joints.Count; i++)
-            _joints[i].EnsureBuilt(this);
         List<PhysicsBody> bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -42,6 +40,10 @@ internal sealed partial class PhysicsWorld
                 b.PreAngularVelocity = j.AngularVelocity;
             }
         }
+        // Joints are built after the teleports: a joint takes its anchor from the transforms, and bodies still at their
+        // old pose (a ragdoll moved in the frame it was switched back on) would be joined at the wrong offsets.
+        for (int i = 0; i < _joints.Count; i++)
+            _joints[i].EnsureBuilt(this);
     }
 
     private void AfterStep()

@@ -8,13 +8,15 @@ public sealed class ScriptedPlayTests
     [Fact]
     public void TwoAutoplayedRuns_WithTheSameFlags_WriteTheSameReport()
     {
-        using var data = new TempFolder();
+        // Each run starts from an empty data folder: the first run's save would start the second one further on.
+        using var firstData = new TempFolder();
+        using var secondData = new TempFolder();
         using var reports = new TempFolder();
         string first = Path.Combine(reports.Path, "first.json");
         string second = Path.Combine(reports.Path, "second.json");
 
-        AppProcess.Result a = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", data.Path, "--report", first);
-        AppProcess.Result b = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", data.Path, "--report", second);
+        AppProcess.Result a = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", firstData.Path, "--report", first);
+        AppProcess.Result b = AppProcess.Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", secondData.Path, "--report", second);
 
         Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Err + b.Err);
         string reportA = File.ReadAllText(first);

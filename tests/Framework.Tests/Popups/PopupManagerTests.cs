@@ -128,7 +128,11 @@ public sealed class PopupManagerTests : IDisposable
         _manager.DoPopup(data);
         RectTransform rect = Shown.rectTransform!;
         AssertClose(new Vector2(0f, Screen.Height), rect.ScreenPosition);
+        Vector2 placed = rect.AnchoredPosition;
+        // The shipped popup keeps itself inside the screen, so after its first frame it may stand a little inward.
+        _host.RunFrames(1);
         Vector2 start = rect.AnchoredPosition;
+        Assert.True(start.X >= placed.X);
         _host.RunFrames(20);
 
         Assert.True(rect.AnchoredPosition.Y > start.Y);

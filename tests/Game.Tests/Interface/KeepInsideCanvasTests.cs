@@ -1,4 +1,4 @@
-using Game;
+using Quarrix.Runtime.Other.Popups;
 
 namespace Warpdrop.Game.Tests.Interface;
 

@@ -72,4 +72,41 @@ public sealed class RagdollTests : IDisposable
         Assert.All(ragdoll.Rigidbodies, b => Assert.False(b.IsKinematic));
         Assert.True(ragdoll.mainRigidbody.Position.Y < 1f, "the switched-on ragdoll should have fallen");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACharacterHiddenThenShownAndMovedInTheSameFrame_KeepsEveryJointTogether(bool turned)
+    {
+        // What a portal does to what it carries: hidden without physics, then shown, moved and launched in one frame.
+        var floor = new Entity("floor") { Layer = 3 };
+        floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.5f, 20f);
+        Entity entity = _game.Content.LoadTemplate("templates/character").Instantiate(new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        var character = entity.GetComponent<global::Game.Character>()!;
+        _game.Host.RunFrames(1);
+        character.SetActive(false, false);
+        _game.Host.RunFrames(3);
+        character.SetActive(false, true);
+        _game.Host.RunFrames(3);
+
+        character.SetActive(true, true);
+        entity.Transform.Position = new Vector3(1f, 3f, 0f);
+        if (turned)
+            entity.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        foreach (Rigidbody bone in character.Rigdbodies)
+            bone.Velocity = new Vector3(0f, 0f, 1f);
+        Rigidbody hips = character.Rigdbodies.First(b => b.Entity.Name == "Hips");
+        Rigidbody torso = character.Rigdbodies.First(b => b.Entity.Name == "Torso");
+        float rest = Vector3.Distance(hips.Position, torso.Position);
+        float widest = 0f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            _game.Host.RunFrames(1);
+            widest = MathF.Max(widest, Vector3.Distance(hips.Position, torso.Position));
+        }
+
+        Assert.True(widest < rest + 0.1f, $"hips and torso parted to {widest:F2} from {rest:F2}");
+        Assert.All(character.Rigdbodies, b => Assert.True(b.Velocity.Length() < 2f, $"{b.Entity.Name} at {b.Velocity.Length():F1} u/s"));
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Warpdrop.Engine;
 
-namespace Game;
+namespace Quarrix.Runtime.Other.Popups;
 
 /// <summary>
 /// Keeps a rect transform's rectangle inside its canvas, so that a popup raised over a point near the edge of the screen
