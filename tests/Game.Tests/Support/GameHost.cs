@@ -13,14 +13,23 @@ public sealed class GameHost : IDisposable
         Sink = new MemoryLogSink();
         Log.SetSinks(Sink);
         Host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
-        ContentTypes.Register(typeof(SceneManager).Assembly);
-        ContentTypes.Register(typeof(global::Game.MoveZoomManager).Assembly);
-        Content = ContentDatabase.Install(Host);
-        PhysicsSystem.Install(Host);
-        Input = new ScriptedInput();
-        InputSystem.Install(Host, Input);
-        TweenSystem.Install(Host);
-        VirtualCameraSystem.Install(Host);
+        try
+        {
+            ContentTypes.Register(typeof(SceneManager).Assembly);
+            ContentTypes.Register(typeof(global::Game.MoveZoomManager).Assembly);
+            Content = ContentDatabase.Install(Host);
+            PhysicsSystem.Install(Host);
+            Input = new ScriptedInput();
+            InputSystem.Install(Host, Input);
+            TweenSystem.Install(Host);
+            VirtualCameraSystem.Install(Host);
+        }
+        catch
+        {
+            // A host left running would fail every later test with "another host is running".
+            Dispose();
+            throw;
+        }
     }
 
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "warpdrop-game-" + Guid.NewGuid().ToString("N"));
