@@ -11,6 +11,10 @@ if (which is "all" or "physics")
     PhysicsBench.Run();
 if (which is "all" or "play")
     PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06");
+if (which is "all" or "save")
+    SaveBench.Run();
 // Needs a display (xvfb-run), so it runs only when asked for by name.
+if (which is "play-window")
+    PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06", windowed: true);
 if (which is "render")
     RenderBench.Run();

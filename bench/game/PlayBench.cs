@@ -3,6 +3,8 @@ using Game;
 using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.Other;
+using Warpdrop.Backend;
+using Warpdrop.Backend.Rendering;
 using Warpdrop.Engine;
 
 namespace Warpdrop.Bench;
@@ -17,21 +19,26 @@ internal static class PlayBench
 {
     private const float FrameTime = 1f / 60f;
 
-    public static void Run(string level)
+    public static void Run(string level, bool windowed = false)
     {
+        if (windowed && Environment.GetEnvironmentVariable("DISPLAY") is null)
+        {
+            Console.WriteLine("play-window: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1200x2000x24\"");
+            return;
+        }
         // The first round compiles and warms every path; the second is the one reported.
-        Round(level, report: false);
-        Round(level, report: true);
+        Round(level, report: false, windowed);
+        Round(level, report: true, windowed);
     }
 
-    private static void Round(string level, bool report)
+    private static void Round(string level, bool report, bool windowed)
     {
         // A fresh data folder each round: the first round's save would start the second at another level.
         string data = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(data);
         try
         {
-            Play(level, report);
+            Play(level, report, windowed);
         }
         finally
         {
@@ -41,24 +48,30 @@ internal static class PlayBench
         }
     }
 
-    private static void Play(string level, bool report)
+    private static void Play(string level, bool report, bool windowed)
     {
+        // In the window, loads take a time budget per frame and every frame is drawn, as in the game (no frame cap).
         using var host = new Host(new HostOptions
         {
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = true,
-            DeterministicLoadSteps = 256,
+            Headless = !windowed,
+            DeterministicLoadSteps = windowed ? 0 : 256,
         });
         ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
         ContentTypes.Register(typeof(MoveZoomManager).Assembly);
         ContentDatabase content = ContentDatabase.Install(host);
         PhysicsSystem.Install(host);
+        using GameWindow? window = windowed ? GameWindow.Open(host, new WindowOptions { Width = 540, Height = 960, TargetFps = 0 }) : null;
         var input = new ScriptedInput();
         InputSystem.Install(host, input);
         TweenSystem.Install(host);
         VirtualCameraSystem.Install(host);
-        InterfaceSystem.Install(host);
+        if (window is null)
+            InterfaceSystem.Install(host);
+        else
+            InterfaceRenderer.Install(window, host);
         AudioSystem.Install(host, new SilentAudioBackend());
+        string mode = windowed ? "play-window" : "play";
 
         int levelId = LevelIndex(host, level);
         var wins = 0;
@@ -123,7 +136,7 @@ internal static class PlayBench
             return;
         if (winFrame < 0)
         {
-            Console.WriteLine($"play {level}: the level was not won within a minute ({player.Taps} taps, {frame} frames); no figures");
+            Console.WriteLine($"{mode} {level}: the level was not won within a minute ({player.Taps} taps, {frame} frames); no figures");
             return;
         }
         double idleMedian = Median(idle);
@@ -131,7 +144,7 @@ internal static class PlayBench
         double playWorst = Max(play);
         double switchWorst = Max(switching);
         double overallMedian = Median([.. idle, .. play, .. switching]);
-        Console.WriteLine($"play {level}: idle level frame median {idleMedian:F0} µs over {idle.Count} frames");
+        Console.WriteLine($"{mode} {level}: idle level frame median {idleMedian:F0} µs over {idle.Count} frames");
         Console.WriteLine($"  playing (first tap to win, {play.Count} frames): median {playMedian:F0} µs ({playMedian / idleMedian:F2}x idle), worst {playWorst:F0} µs ({playWorst / idleMedian:F2}x idle)");
         Console.WriteLine($"  allocations: {(idleFrames == 0 ? 0 : idleBytes / idleFrames)} B/frame idle, {(waitFrames == 0 ? 0 : waitBytes / waitFrames)} B/frame between taps ({waitFrames} frames)");
         Console.WriteLine($"  level switch ({switching.Count} frames from the win): longest {switchWorst:F0} µs = {switchWorst / overallMedian:F2}x the median frame {overallMedian:F0} µs (goal <= 2)");
