@@ -20,7 +20,10 @@ public sealed class ScriptedPlayTests
 
         Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Err + b.Err);
         string reportA = File.ReadAllText(first);
-        Assert.Equal(reportA, File.ReadAllText(second));
+        // Everything the game decides must match. The allocation figure is left out: which thread first fills a
+        // runtime cache (the main thread or the content loader's worker) varies from run to run, and so do a few
+        // hundred bytes of the main thread's allocations while levels load.
+        Assert.Equal(WithoutAllocations(reportA), WithoutAllocations(File.ReadAllText(second)));
         // The runs compared did play: a report of an idle run would match trivially.
         JsonObject report = JsonNode.Parse(reportA)!.AsObject();
         Assert.True((int)report["levelsWon"]! >= 1, reportA);
@@ -136,5 +139,12 @@ public sealed class ScriptedPlayTests
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("error: --autoplay and --replay cannot be used together", r.Err);
         Assert.Equal("", r.Out);
+    }
+
+    private static string WithoutAllocations(string report)
+    {
+        JsonObject parsed = JsonNode.Parse(report)!.AsObject();
+        Assert.True(parsed.Remove("allocatedBytesPerFrame"), "the report has no allocation figure");
+        return parsed.ToJsonString();
     }
 }
