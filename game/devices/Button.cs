@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarrix.Runtime.GameData.VariablesRefrences;
 using Quarrix.Runtime.Interactions;
-using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
 
 namespace Game;
@@ -24,9 +23,6 @@ public sealed partial class Button : LevelElement
     private float _topOffset;
     private float _moveTime;
     private float _rotationSpeed;
-
-    // A button in a level scene cannot name the camera rig of the boot scene; this shared reference can.
-    private ComponentReference? _moveZoomReference;
 
     [NonSerialized]
     private Action<Collision>? _onCollision;
@@ -67,11 +63,10 @@ public sealed partial class Button : LevelElement
             Vector3 local = _handle.LocalPosition;
             Tween.MoveLocal(_handle.Entity, new Vector3(local.X, _minHandleHeight, local.Z), 0.25f);
         }
-        MoveZoomManager? moveZoom = _moveZoomManager.Exists() ? _moveZoomManager : _moveZoomReference?.GetReference<MoveZoomManager>();
-        if (moveZoom.Exists())
+        if (_moveZoomManager.Exists())
         {
             Vector3 p = Transform.Position;
-            moveZoom!.StartMoveZoomCorroutine(new Vector3(p.X, p.Y + CameraHeight, p.Z));
+            _moveZoomManager.StartMoveZoomCorroutine(new Vector3(p.X, p.Y + CameraHeight, p.Z));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarrix.Runtime.GameData.DataObjects;
+using Quarrix.Runtime.GameData.Events;
 using Warpdrop.Engine;
 
 namespace Game;
@@ -7,16 +8,22 @@ namespace Game;
 /// <summary>
 /// Shows the number of the level being played ("Level 1", "Level 2", ...) in a text: the count of completed levels plus
 /// one. The number keeps growing when the level list starts over, so a looping game goes on to "Level 4" and beyond.
-/// The text is written when the label is enabled and again whenever the completion count changes, never per frame.
+/// The text is written when the label is enabled and again whenever the completion count changes, never per frame; with
+/// a refresh channel it waits for that channel instead (the level-enabled channel: a win counts at once, but the number
+/// should turn only when the next level is the one on screen).
 /// </summary>
 public sealed class LevelNumberLabel : Component
 {
     private IntObject? _levelsCompleted;
     private Text? _label;
     private string _prefix = "Level ";
+    private EventObject? _refreshOn;
 
     [NonSerialized]
     private Action<int>? _onCompletedChanged;
+
+    [NonSerialized]
+    private Action? _refresh;
 
     [NonSerialized]
     private int _shownNumber = int.MinValue;
@@ -40,8 +47,16 @@ public sealed class LevelNumberLabel : Component
     {
         if (_levelsCompleted is null)
             return;
-        _onCompletedChanged ??= Show;
-        _levelsCompleted.BindEvent(_onCompletedChanged);
+        if (_refreshOn is not null)
+        {
+            _refresh ??= Refresh;
+            _refreshOn.BindEvent(_refresh);
+        }
+        else
+        {
+            _onCompletedChanged ??= Show;
+            _levelsCompleted.BindEvent(_onCompletedChanged);
+        }
         Show(_levelsCompleted.Value);
     }
 
@@ -49,6 +64,14 @@ public sealed class LevelNumberLabel : Component
     {
         if (_levelsCompleted is not null && _onCompletedChanged is not null)
             _levelsCompleted.UnbindEvent(_onCompletedChanged);
+        if (_refreshOn is not null && _refresh is not null)
+            _refreshOn.UnbindEvent(_refresh);
+    }
+
+    private void Refresh()
+    {
+        if (_levelsCompleted is not null)
+            Show(_levelsCompleted.Value);
     }
 
     private void Show(int levelsCompleted)

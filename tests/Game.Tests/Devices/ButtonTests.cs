@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game;
-using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
 using Warpdrop.Game.Tests.Support;
 
@@ -14,28 +13,15 @@ public sealed class ButtonTests : IDisposable
 
     private static Transform Part(DeviceLevel level, string path) => level.Device.Find(path)!.Transform;
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheWinTargetLandingOnTheButton_WinsOnce_PressesTheHandle_AndMovesTheCameraAboveIt(bool throughSharedReference)
+    [Fact]
+    public void TheWinTargetLandingOnTheButton_WinsOnce_PressesTheHandle_AndMovesTheCameraAboveIt()
     {
         MoveZoomManager camera = null!;
         var level = new DeviceLevel(_game, "templates/button", l =>
         {
             camera = new Entity("camera rig").AddComponent<MoveZoomManager>();
         });
-        var button = level.Device.GetComponent<global::Game.Button>()!;
-        if (throughSharedReference)
-        {
-            // The way a level scene reaches the boot scene's camera rig.
-            var shared = new ComponentReference();
-            shared.SetReference(camera);
-            button.Set("_moveZoomReference", shared);
-        }
-        else
-        {
-            button.Set("_moveZoomManager", camera);
-        }
+        level.Device.GetComponent<global::Game.Button>()!.Set("_moveZoomManager", camera);
         level.Device.Transform.Position = new Vector3(1f, -2f, 0f);
         _game.Host.RunFrames(2);
         ParticleSystem particles = level.Device.Find("Press Particles")!.GetComponent<ParticleSystem>()!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Game;
 using Quarrix.Runtime.GameData.DataObjects;
@@ -49,6 +50,14 @@ public sealed class LevelSolutionTests : IDisposable
         Assert.Equal(path, preloader.CurrentLevelController?.Entity.Scene.Path);
         Assert.Equal(0, fails);
         Assert.Equal(1, wins);
-        Assert.Equal(preloader.CurrentLevelController!.TutorialBinding!.Placements.Count, player.Taps);
+        LevelStateController level = preloader.CurrentLevelController!;
+        Assert.Equal(level.TutorialBinding!.Placements.Count, player.Taps);
+
+        // The win's camera move runs on the level's camera target: within half a second it stands 3 above the button.
+        Transform target = level.Entity.Find("Room/Camera Target")!.Transform;
+        Vector3 button = level.Entity.GetComponentInChildren<global::Game.Button>()!.Transform.Position;
+        _game.RunSeconds(0.5f);
+        Assert.Equal(button.X, target.Position.X, 1);
+        Assert.Equal(button.Y + 3f, target.Position.Y, 1);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Quarrix.Runtime.GameData.DataObjects;
+using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.SceneManagment.Levels;
 using Warpdrop.Engine;
 
@@ -48,10 +49,16 @@ public sealed class GameplayInterfaceTests : IDisposable
         LevelManager manager = _game.Game.Find<LevelManager>();
         Assert.Equal("Level 1", LevelText.Value);
 
+        EventObject levelEnabled = _game.Game.Content.LoadAsset<EventObject>("data/level-channels#levelEnabled");
+
+        // The count moves at once; the number turns when the next level is activated and on screen.
         manager.CompleteLevel();
+        Assert.Equal("Level 1", LevelText.Value);
+        levelEnabled.Invoke();
         Assert.Equal("Level 2", LevelText.Value);
         manager.CompleteLevel();
         manager.CompleteLevel();
+        levelEnabled.Invoke();
         Assert.Equal("Level 4", LevelText.Value);
     }
 
@@ -68,16 +75,23 @@ public sealed class GameplayInterfaceTests : IDisposable
         // From another value first, so that every case is a change.
         levelsCompleted.Value = 99;
         levelsCompleted.Value = completed;
+        _game.Game.Content.LoadAsset<EventObject>("data/level-channels#levelEnabled").Invoke();
         Assert.Equal(shown, LevelText.Value);
     }
 
     [Fact]
-    public void AWonLevel_ShowsTheNextNumber_OnceTheWinIsCounted()
+    public void AWonLevel_KeepsItsNumberWhileItIsSeen_AndTheNextLevelShowsTheNext()
     {
         _game.Boot();
         LevelStateController level = _game.RunUntilPlayable();
         level.InvokeLevelWin();
         _game.Game.Host.RunFrames(1);
+        Assert.Equal("Level 1", LevelText.Value);
+
+        LevelPreloader preloader = _game.Game.Find<LevelPreloader>();
+        for (int frame = 0; frame < 600 && preloader.CurrentLevelController == level; frame++)
+            _game.Game.Host.RunFrames(1);
+        Assert.NotSame(level, preloader.CurrentLevelController);
         Assert.Equal("Level 2", LevelText.Value);
     }
 
