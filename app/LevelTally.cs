@@ -18,7 +18,6 @@ internal sealed class LevelTally
     private readonly Host _host;
     private IntObject? _passedLevels;
     private readonly List<string> _wonLevels = [];
-    private readonly List<Entity> _roots = [];
     private LevelPreloader? _preloader;
 
     private LevelTally(Host host) => _host = host;
@@ -57,24 +56,11 @@ internal sealed class LevelTally
         LevelsWon++;
         // The preloader still names the won level as current here: it switches only after the win's delay.
         if (!_preloader.Exists())
-            _preloader = FindPreloader();
+            _preloader = LoadedScenes.Find<LevelPreloader>(_host);
         LevelStateController? current = _preloader?.CurrentLevelController;
         _wonLevels.Add(current.Exists() ? current.Entity.Scene.Path : "");
     }
 
     private void OnFail() => LevelsFailed++;
 
-    private LevelPreloader? FindPreloader()
-    {
-        _roots.Clear();
-        _host.Scenes.PersistentScene.GetRootEntities(_roots);
-        for (int i = 0; i < _host.Scenes.Count; i++)
-            _host.Scenes.GetSceneAt(i).GetRootEntities(_roots);
-        foreach (Entity root in _roots)
-        {
-            if (root.GetComponentInChildren<LevelPreloader>(includeInactive: true) is { } found)
-                return found;
-        }
-        return null;
-    }
 }

@@ -10,7 +10,7 @@ internal static class RunReport
 {
     public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame)
     {
-        LevelManager? levels = FindLevelManager(host);
+        LevelManager? levels = LoadedScenes.Find<LevelManager>(host);
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -47,19 +47,5 @@ internal static class RunReport
             w.WriteNull(name);
         else
             w.WriteNumber(name, read(levels));
-    }
-
-    private static LevelManager? FindLevelManager(Host host)
-    {
-        var roots = new List<Entity>();
-        host.Scenes.PersistentScene.GetRootEntities(roots);
-        for (int i = 0; i < host.Scenes.Count; i++)
-            host.Scenes.GetSceneAt(i).GetRootEntities(roots);
-        foreach (Entity root in roots)
-        {
-            if (root.GetComponentInChildren<LevelManager>(includeInactive: true) is { } found)
-                return found;
-        }
-        return null;
     }
 }

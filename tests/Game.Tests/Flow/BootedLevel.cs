@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
 using Game;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Warpdrop.Engine;
 using Warpdrop.Game.Tests.Support;
@@ -18,7 +16,7 @@ public sealed class BootedLevel
         _game = game;
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => Wins++);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => Fails++);
-        _game.BootAtLevel(LevelId(path));
+        _game.BootAtLevel(BuildLevels.IdOf(path));
         Preloader = _game.Find<LevelPreloader>();
         Assert.True(RunUntil(() => Preloader.CurrentLevelController is { Active: true }, 600), path + " never became active");
         Assert.Equal(path, Controller.Entity.Scene.Path);
@@ -28,23 +26,6 @@ public sealed class BootedLevel
     public LevelStateController Controller => Preloader.CurrentLevelController!;
     public int Wins { get; private set; }
     public int Fails { get; private set; }
-
-    /// <summary>The index of <paramref name="path"/> among the levels of the build list, which is its level id.</summary>
-    public static int LevelId(string path)
-    {
-        using JsonDocument build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
-        int index = 0;
-        foreach (JsonElement scene in build.RootElement.GetProperty("scenes").EnumerateArray())
-        {
-            string name = scene.GetString()!;
-            if (name == path)
-                return index;
-            if (name.StartsWith("levels/", StringComparison.Ordinal))
-                index++;
-        }
-        throw new InvalidOperationException(path + " is not in the build list");
-    }
-
     public bool RunUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames && !done(); i++)

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
 using Game;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Warpdrop.Engine;
 using Warpdrop.Game.Tests.Support;
@@ -21,23 +19,6 @@ public sealed class ClampLevelTests : IDisposable
     private LevelStateController? _level;
 
     public void Dispose() => _game.Dispose();
-
-    /// <summary>The level id of <paramref name="path"/>: its index among the levels of the build list.</summary>
-    private static int LevelId(string path)
-    {
-        using JsonDocument build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
-        int index = 0;
-        foreach (JsonElement scene in build.RootElement.GetProperty("scenes").EnumerateArray())
-        {
-            string name = scene.GetString()!;
-            if (name == path)
-                return index;
-            if (name.StartsWith("levels/", StringComparison.Ordinal))
-                index++;
-        }
-        throw new InvalidOperationException(path + " is not in the build list");
-    }
-
     /// <summary>Taps the screen over a point given in the level's own frame, then lets the portal settle.</summary>
     private void TapLevelPoint(Vector3 local)
     {
@@ -55,7 +36,7 @@ public sealed class ClampLevelTests : IDisposable
         var fails = 0;
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
         _game.Content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => fails++);
-        _game.BootAtLevel(LevelId(LevelPath));
+        _game.BootAtLevel(BuildLevels.IdOf(LevelPath));
         LevelPreloader preloader = _game.Find<LevelPreloader>();
         for (int frame = 0; frame < 600 && preloader.CurrentLevelController is not { Active: true }; frame++)
             _game.Host.RunFrames(1);

@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Game;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
 using Warpdrop.Game.Tests.Preloading;
@@ -33,20 +31,6 @@ public sealed class LevelLoopTests : IDisposable
         LevelPreloader.afterLevelActivation -= _recordActivation;
         _game.Dispose();
     }
-
-    /// <summary>The number of levels in the build list.</summary>
-    private static int BuildLevelCount()
-    {
-        using JsonDocument build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
-        int count = 0;
-        foreach (JsonElement scene in build.RootElement.GetProperty("scenes").EnumerateArray())
-        {
-            if (scene.GetString()!.StartsWith("levels/", StringComparison.Ordinal))
-                count++;
-        }
-        return count;
-    }
-
     private LevelPreloader BootWithAutoPlayer()
     {
         _game.BootAtLevel(0);
@@ -74,7 +58,7 @@ public sealed class LevelLoopTests : IDisposable
     public void EachLevelMadeCurrent_HasTheNextLevelPreloadedDirectlyBelowIt()
     {
         LevelPreloader preloader = BootWithAutoPlayer();
-        int levels = BuildLevelCount();
+        int levels = BuildLevels.Paths().Count;
 
         // Every level of the build once, the last with the first preloaded below it again.
         for (int k = 0; k < levels; k++)

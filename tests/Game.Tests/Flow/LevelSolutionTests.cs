@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
 using Game;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
@@ -16,18 +14,13 @@ public sealed class LevelSolutionTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>The build paths of the levels, in play order, read from the build list.</summary>
+    /// <summary>Every level of the build with its id.</summary>
     public static TheoryData<int, string> Levels()
     {
         var data = new TheoryData<int, string>();
-        using JsonDocument build = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
-        int index = 0;
-        foreach (JsonElement scene in build.RootElement.GetProperty("scenes").EnumerateArray())
-        {
-            string path = scene.GetString()!;
-            if (path.StartsWith("levels/", StringComparison.Ordinal))
-                data.Add(index++, path);
-        }
+        IReadOnlyList<string> levels = BuildLevels.Paths();
+        for (int id = 0; id < levels.Count; id++)
+            data.Add(id, levels[id]);
         return data;
     }
 

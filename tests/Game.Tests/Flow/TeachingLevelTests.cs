@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game;
-using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.Other.Popups;
 using Quarrix.Runtime.Other;
