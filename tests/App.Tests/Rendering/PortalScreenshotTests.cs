@@ -13,9 +13,9 @@ public sealed class PortalScreenshotTests
     // The portal's disc is about 80 pixels across at level 1's camera distance; this stays inside it.
     private const float DiscRadius = 34f;
 
-    // Frames from the click to the picture: the portal has opened and holds the character, which it lets go of (and
-    // hides) some frames later.
-    private const int FramesAfterClick = 4;
+    // Frames from the click to the picture: the portal has opened and the character, shrinking about its hips into the
+    // disc, has left the ledge; the portal hides it when the 0.25 s draw-in ends, about 15 frames after the click.
+    private const int FramesAfterClick = 9;
 
     private static PngImage Shoot(TempFolder folder, int frames, string? replay)
     {
