@@ -88,6 +88,16 @@ internal static class PlayBench
         var idle = new List<double>();
         var play = new List<double>();
         var switching = new List<double>();
+        // Frames in which the level flow did its work: a scene finished loading or unloading, or a level was activated.
+        var flowFrames = new List<double>();
+        var quietFrames = new List<double>();
+        bool flowWork = false;
+        Action<Scene, LoadSceneMode> loaded = (_, _) => flowWork = true;
+        Action<Scene> unloaded = _ => flowWork = true;
+        Action activated = () => flowWork = true;
+        host.Scenes.SceneLoaded += loaded;
+        host.Scenes.SceneUnloaded += unloaded;
+        LevelPreloader.afterLevelActivation += activated;
         long idleBytes = 0, idleFrames = 0, waitBytes = 0, waitFrames = 0;
         long lastTapFrame = -1;
         int frame = 0;
@@ -96,6 +106,7 @@ internal static class PlayBench
         while (frame < 60 * 60)
         {
             int taps = player.Taps;
+            flowWork = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.RunFrame(FrameTime);
@@ -111,6 +122,7 @@ internal static class PlayBench
             if (winFrame >= 0)
             {
                 switching.Add(us);
+                (flowWork ? flowFrames : quietFrames).Add(us);
                 if (frame - winFrame >= switchFrames)
                     break;
             }
@@ -132,6 +144,7 @@ internal static class PlayBench
                 }
             }
         }
+        LevelPreloader.afterLevelActivation -= activated;
         if (!report)
             return;
         if (winFrame < 0)
@@ -148,6 +161,7 @@ internal static class PlayBench
         Console.WriteLine($"  playing (first tap to win, {play.Count} frames): median {playMedian:F0} µs ({playMedian / idleMedian:F2}x idle), worst {playWorst:F0} µs ({playWorst / idleMedian:F2}x idle)");
         Console.WriteLine($"  allocations: {(idleFrames == 0 ? 0 : idleBytes / idleFrames)} B/frame idle, {(waitFrames == 0 ? 0 : waitBytes / waitFrames)} B/frame between taps ({waitFrames} frames)");
         Console.WriteLine($"  level switch ({switching.Count} frames from the win): longest {switchWorst:F0} µs = {switchWorst / overallMedian:F2}x the median frame {overallMedian:F0} µs (goal <= 2)");
+        Console.WriteLine($"    of which the {flowFrames.Count} frames that load, unload or activate a level: longest {Max(flowFrames):F0} µs = {Max(flowFrames) / overallMedian:F2}x; the other frames: longest {Max(quietFrames):F0} µs = {Max(quietFrames) / overallMedian:F2}x");
     }
 
     private static int LevelIndex(Host host, string level)
