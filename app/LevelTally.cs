@@ -56,11 +56,10 @@ internal sealed class LevelTally
         LevelsWon++;
         // The preloader still names the won level as current here: it switches only after the win's delay.
         if (!_preloader.Exists())
-            _preloader = LoadedScenes.Find<LevelPreloader>(_host);
+            _preloader = _host.Scenes.FindComponent<LevelPreloader>();
         LevelStateController? current = _preloader?.CurrentLevelController;
         _wonLevels.Add(current.Exists() ? current.Entity.Scene.Path : "");
     }
 
     private void OnFail() => LevelsFailed++;
-
 }

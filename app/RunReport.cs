@@ -10,7 +10,7 @@ internal static class RunReport
 {
     public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame)
     {
-        LevelManager? levels = LoadedScenes.Find<LevelManager>(host);
+        LevelManager? levels = host.Scenes.FindComponent<LevelManager>();
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {

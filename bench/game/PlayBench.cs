@@ -3,8 +3,6 @@ using Game;
 using Quarrix.Runtime.GameData.DataObjects;
 using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.Other;
-using Warpdrop.Backend;
-using Warpdrop.Backend.Rendering;
 using Warpdrop.Engine;
 
 namespace Warpdrop.Bench;
@@ -26,51 +24,19 @@ internal static class PlayBench
             Console.WriteLine("play-window: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1200x2000x24\"");
             return;
         }
-        // The first round compiles and warms every path; the second is the one reported.
+        // The first round compiles and warms every path; the second is the one reported. In the window, loads take a
+        // time budget per frame and every frame is drawn, as in the game.
         Round(level, report: false, windowed);
         Round(level, report: true, windowed);
     }
 
     private static void Round(string level, bool report, bool windowed)
     {
-        // A fresh data folder each round: the first round's save would start the second at another level.
-        string data = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(data);
-        try
-        {
-            Play(level, report, windowed);
-        }
-        finally
-        {
-            DataFolder.Override(null);
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
-    }
-
-    private static void Play(string level, bool report, bool windowed)
-    {
-        // In the window, loads take a time budget per frame and every frame is drawn, as in the game (no frame cap).
-        using var host = new Host(new HostOptions
-        {
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = !windowed,
-            DeterministicLoadSteps = windowed ? 0 : 256,
-        });
-        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-        ContentTypes.Register(typeof(MoveZoomManager).Assembly);
-        ContentDatabase content = ContentDatabase.Install(host);
-        PhysicsSystem.Install(host);
-        using GameWindow? window = windowed ? GameWindow.Open(host, new WindowOptions { Width = 540, Height = 960, TargetFps = 0 }) : null;
-        var input = new ScriptedInput();
-        InputSystem.Install(host, input);
-        TweenSystem.Install(host);
-        VirtualCameraSystem.Install(host);
-        if (window is null)
-            InterfaceSystem.Install(host);
-        else
-            InterfaceRenderer.Install(window, host);
-        AudioSystem.Install(host, new SilentAudioBackend());
+        // A fresh game each round, with its own data folder: the first round's save would start the second elsewhere.
+        using var game = new BenchGame(windowed);
+        Host host = game.Host;
+        ContentDatabase content = game.Content;
+        ScriptedInput input = game.Input;
         string mode = windowed ? "play-window" : "play";
 
         int levelId = LevelIndex(host, level);

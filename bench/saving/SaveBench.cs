@@ -15,41 +15,18 @@ internal static class SaveBench
 
     public static void Run()
     {
-        string data = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(data);
-        try
-        {
-            using var host = new Host(new HostOptions
-            {
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-                Headless = true,
-                DeterministicLoadSteps = 256,
-            });
-            ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-            ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
-            ContentDatabase.Install(host);
-            PhysicsSystem.Install(host);
-            InputSystem.Install(host, new ScriptedInput());
-            TweenSystem.Install(host);
-            VirtualCameraSystem.Install(host);
-            host.Scenes.LoadScene("scenes/boot", LoadSceneMode.Single);
-            host.RunFrames(10);
-            SaveSystem saves = SaveSystem.Instance ?? throw new InvalidOperationException("the boot scene set up no save system");
+        using var game = new BenchGame(windowed: false);
+        game.Host.Scenes.LoadScene("scenes/boot", LoadSceneMode.Single);
+        game.Host.RunFrames(10);
+        SaveSystem saves = SaveSystem.Instance ?? throw new InvalidOperationException("the boot scene set up no save system");
 
-            (double saveMs, long saveBytes) = Time(saves.SaveAll);
-            (double loadMs, long loadBytes) = Time(saves.LoadAll);
-            long fileBytes = 0;
-            foreach (string file in Directory.GetFiles(saves.CurrentSavePath))
-                fileBytes += new FileInfo(file).Length;
-            Console.WriteLine($"save: SaveAll {saveMs:F3} ms ({saveMs / 16.67:P1} of a 60 Hz frame), {saveBytes} B allocated; " +
-                $"LoadAll {loadMs:F3} ms, {loadBytes} B allocated; {fileBytes} B on disk (median of {Rounds})");
-        }
-        finally
-        {
-            DataFolder.Override(null);
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        (double saveMs, long saveBytes) = Time(saves.SaveAll);
+        (double loadMs, long loadBytes) = Time(saves.LoadAll);
+        long fileBytes = 0;
+        foreach (string file in Directory.GetFiles(saves.CurrentSavePath))
+            fileBytes += new FileInfo(file).Length;
+        Console.WriteLine($"save: SaveAll {saveMs:F3} ms ({saveMs / 16.67:P1} of a 60 Hz frame), {saveBytes} B allocated; " +
+            $"LoadAll {loadMs:F3} ms, {loadBytes} B allocated; {fileBytes} B on disk (median of {Rounds})");
     }
 
     private static (double Milliseconds, long Bytes) Time(Action action)

@@ -35,9 +35,6 @@ public sealed class AutoPlayer : Component
     [NonSerialized]
     private float _waitUntil;
 
-    [NonSerialized]
-    private readonly List<Entity> _roots = [];
-
     /// <summary>Taps sent so far, over the whole run.</summary>
     public int Taps { get; private set; }
 
@@ -52,7 +49,7 @@ public sealed class AutoPlayer : Component
     {
         if (_input is null || _camera is null)
             return;
-        _preloader ??= FindPreloader();
+        _preloader ??= Host.Current.Scenes.FindComponent<LevelPreloader>();
         LevelStateController? current = _preloader?.CurrentLevelController;
         if (current is null || !current.Active)
             return;
@@ -74,21 +71,5 @@ public sealed class AutoPlayer : Component
         _input.TapAt(Time.FrameCount + 1, new Vector2(screen.X, screen.Y));
         Taps++;
         _waitUntil = now + PortalSettleSeconds;
-    }
-
-    private LevelPreloader? FindPreloader()
-    {
-        SceneRegistry scenes = Host.Current.Scenes;
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            _roots.Clear();
-            scenes.GetSceneAt(i).GetRootEntities(_roots);
-            foreach (Entity root in _roots)
-            {
-                if (root.GetComponentInChildren<LevelPreloader>(includeInactive: true) is { } found)
-                    return found;
-            }
-        }
-        return null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class SceneRegistry
     private readonly Dictionary<int, SceneRecord> _byHandle = [];
     private readonly List<LoadJob> _loads = [];
     private readonly List<(SceneRecord Record, AsyncOperation Op)> _unloads = [];
+
+    // Reused by FindComponent, which runs on the main thread only.
+    private readonly List<Entity> _searchRoots = [];
     private readonly Stopwatch _slice = new();
     private int _nextHandle;
     private int _stepsThisFrame;
@@ -50,6 +53,26 @@ public sealed class SceneRegistry
 
     /// <summary>The scene of entities kept across loads.</summary>
     public Scene PersistentScene => new(Persistent.Handle);
+
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> (an interface too) under the root entities of the loaded
+    /// scenes in load order, then of the entities kept across loads; inactive entities are searched as well. Null when
+    /// there is none. It walks whole hierarchies, so it is for set-up and reports, not for every frame.
+    /// </summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i <= _loaded.Count; i++)
+        {
+            _searchRoots.Clear();
+            (i < _loaded.Count ? new Scene(_loaded[i].Handle) : PersistentScene).GetRootEntities(_searchRoots);
+            foreach (Entity root in _searchRoots)
+            {
+                if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The number of asynchronous loads under way.</summary>
     public int PendingLoads => _loads.Count;

@@ -12,11 +12,9 @@ public sealed class DelayedResponse : Component
     private float _delay = 1f;
     private Response _response = new();
 
+    // One event for the component's life: a new invoke stops and restarts it.
     [NonSerialized]
     private TimedEvent? _pending;
-
-    [NonSerialized]
-    private Action? _call;
 
     /// <summary>Seconds of game time between <see cref="Invoke"/> and the response.</summary>
     public float Delay => _delay;
@@ -27,21 +25,11 @@ public sealed class DelayedResponse : Component
     /// <summary>Calls the response after <see cref="Delay"/> seconds, replacing a call that is still waiting.</summary>
     public void Invoke()
     {
-        _pending?.Stop();
-        _call ??= Call;
-        _pending = TimedEvent.Start(_delay, _call, this);
+        _pending ??= new TimedEvent(this, _delay, _response.Invoke);
+        _pending.Stop();
+        _pending.Start();
     }
 
     /// <summary>Drops a waiting call; nothing happens when none waits.</summary>
-    public void Cancel()
-    {
-        _pending?.Stop();
-        _pending = null;
-    }
-
-    private void Call()
-    {
-        _pending = null;
-        _response.Invoke();
-    }
+    public void Cancel() => _pending?.Stop();
 }

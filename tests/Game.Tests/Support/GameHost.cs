@@ -55,18 +55,8 @@ public sealed class GameHost : IDisposable
     public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
 
     /// <summary>The first component of type T in the loaded scenes, searching inactive entities too.</summary>
-    public T Find<T>() where T : class
-    {
-        var roots = new List<Entity>();
-        for (int i = 0; i < Host.Scenes.Count; i++)
-            Host.Scenes.GetSceneAt(i).GetRootEntities(roots);
-        foreach (Entity root in roots)
-        {
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
-    }
+    public T Find<T>() where T : class =>
+        Host.Scenes.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
 
     public void Dispose()
     {

@@ -1,0 +1,53 @@
+using Warpdrop.Backend;
+using Warpdrop.Backend.Rendering;
+using Warpdrop.Engine;
+
+namespace Warpdrop.Bench;
+
+/// <summary>
+/// The real content on a host with the services the game installs: headless (loads advance by work done, so runs
+/// repeat) or in a window with no frame cap (loads take their time budget and every frame is drawn). Each game gets an
+/// empty data folder of its own, so no save of an earlier run decides where it starts.
+/// </summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
+
+    public BenchGame(bool windowed)
+    {
+        DataFolder.Override(_dataFolder);
+        Host = new Host(new HostOptions
+        {
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            Headless = !windowed,
+            DeterministicLoadSteps = windowed ? 0 : 256,
+        });
+        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
+        ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
+        Content = ContentDatabase.Install(Host);
+        PhysicsSystem.Install(Host);
+        Window = windowed ? GameWindow.Open(Host, new WindowOptions { Width = 540, Height = 960, TargetFps = 0 }) : null;
+        InputSystem.Install(Host, Input);
+        TweenSystem.Install(Host);
+        VirtualCameraSystem.Install(Host);
+        if (Window is null)
+            InterfaceSystem.Install(Host);
+        else
+            InterfaceRenderer.Install(Window, Host);
+        AudioSystem.Install(Host, new SilentAudioBackend());
+    }
+
+    public Host Host { get; }
+    public ContentDatabase Content { get; }
+    public ScriptedInput Input { get; } = new();
+    public GameWindow? Window { get; }
+
+    public void Dispose()
+    {
+        Window?.Dispose();
+        Host.Dispose();
+        DataFolder.Override(null);
+        if (Directory.Exists(_dataFolder))
+            Directory.Delete(_dataFolder, recursive: true);
+    }
+}
