@@ -54,7 +54,7 @@ public sealed class GameHost : IDisposable
 
     public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
 
-    /// <summary>The first component of type T in the loaded scenes, searching inactive entities too.</summary>
+    /// <summary>The first component of type T in the loaded scenes, then among the kept entities, searching inactive entities too.</summary>
     public T Find<T>() where T : class =>
         Host.Scenes.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
 
