@@ -1,76 +1,153 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Warpdrop.App;
 
-/// <summary>The diagnostic command line. The game itself needs none of it.</summary>
+/// <summary>
+/// The game's command line. Playing needs none of it; the options are for diagnosis, tests and benchmarks. Parsing only
+/// reads the words: whether the paths they name can be used is checked by <see cref="Preflight"/>.
+/// </summary>
 internal sealed class CommandLine
 {
-    public bool Headless { get; private set; }
-    public int? Frames { get; private set; }
-    public string? DataDir { get; private set; }
-    public string? Report { get; private set; }
-    public string? Scene { get; private set; }
-    public string? ContentRoot { get; private set; }
-    public string? Screenshot { get; private set; }
-    public bool AutoPlay { get; private set; }
-    public string? Replay { get; private set; }
-
-    public const string Usage =
-        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE] [--autoplay | --replay FILE]";
-
-    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message for a bad one.</summary>
-    public static CommandLine Parse(string[] args)
+    private static readonly Option<bool> HeadlessOption = new("--headless")
     {
-        var cl = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
+        Description = "Run without a window or sound, advancing each frame by 1/60 s.",
+    };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "Stop after this many frames (a whole number from 0); without it the game runs until its window closes.",
+        HelpName = "N",
+        CustomParser = static result =>
         {
-            string a = args[i];
-            switch (a)
-            {
-                case "--headless":
-                    cl.Headless = true;
-                    break;
-                case "--frames":
-                    string n = Value(args, ref i, a);
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 0)
-                        throw new ArgumentException($"--frames needs a whole number of frames, not '{n}'");
-                    cl.Frames = frames;
-                    break;
-                case "--data-dir":
-                    cl.DataDir = Value(args, ref i, a);
-                    break;
-                case "--report":
-                    cl.Report = Value(args, ref i, a);
-                    break;
-                case "--scene":
-                    cl.Scene = Value(args, ref i, a);
-                    break;
-                case "--screenshot":
-                    cl.Screenshot = Value(args, ref i, a);
-                    break;
-                case "--content":
-                    cl.ContentRoot = Value(args, ref i, a);
-                    break;
-                case "--autoplay":
-                    cl.AutoPlay = true;
-                    break;
-                case "--replay":
-                    cl.Replay = Value(args, ref i, a);
-                    break;
-                default:
-                    throw new ArgumentException($"unknown option '{a}'");
-            }
-        }
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+                return frames;
+            result.AddError($"--frames needs a whole number of frames from 0, not '{text}'");
+            return null;
+        },
+    };
+
+    private static readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Keep saves and other data in this folder instead of the user's data folder; it is created if missing.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> ReportOption = new("--report")
+    {
+        Description = "Write a JSON report of the run to this file when the run ends, or to standard output with '-'.",
+        HelpName = "FILE|-",
+    };
+
+    private static readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Start with this scene of the build (for example sandbox/sandbox) instead of the boot scene.",
+        HelpName = "BUILD_PATH",
+    };
+
+    private static readonly Option<string?> ContentOption = new("--content")
+    {
+        Description = "Read the game's content from this folder (the one holding build.json) instead of the one beside the game.",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save the last frame of a windowed run as a PNG file; needs --frames and a window.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<bool> AutoPlayOption = new("--autoplay")
+    {
+        Description = "Let a bot play: it clicks each level's solution through the pointer.",
+    };
+
+    private static readonly Option<string?> ReplayOption = new("--replay")
+    {
+        Description = "Play the clicks of this file, one 'frame x y' line each, in pixels of the 540 x 960 frame.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<bool> VerboseOption = new("--verbose")
+    {
+        Description = "Also log information lines (scene loads, saves); by default only warnings and errors are logged.",
+    };
+
+    public bool Headless { get; private init; }
+    public int? Frames { get; private init; }
+    public string? DataDir { get; private init; }
+    public string? Report { get; private init; }
+    public string? Scene { get; private init; }
+    public string? ContentRoot { get; private init; }
+    public string? Screenshot { get; private init; }
+    public bool AutoPlay { get; private init; }
+    public string? Replay { get; private init; }
+    public bool Verbose { get; private init; }
+
+    /// <summary>True when the report goes to standard output.</summary>
+    public bool ReportToStandardOutput => Report == "-";
+
+    /// <summary>The root command with every option, and the built-in --help and --version.</summary>
+    public static RootCommand CreateCommand()
+    {
+        var root = new RootCommand(
+            "Warpdrop: a physics puzzle game. Click a surface to place a portal; the second portal of a pair sends what the first swallowed flying out of it.")
+        {
+            HeadlessOption,
+            FramesOption,
+            DataDirOption,
+            ReportOption,
+            SceneOption,
+            ContentOption,
+            ScreenshotOption,
+            AutoPlayOption,
+            ReplayOption,
+            VerboseOption,
+        };
+        return root;
+    }
+
+    /// <summary>
+    /// The options of a parse without errors, checked against each other.
+    /// </summary>
+    /// <exception cref="CommandLineException">With <see cref="ExitCodes.Usage"/> when options contradict each other.</exception>
+    public static CommandLine From(ParseResult parsed)
+    {
+        var cl = new CommandLine
+        {
+            Headless = parsed.GetValue(HeadlessOption),
+            Frames = parsed.GetValue(FramesOption),
+            DataDir = parsed.GetValue(DataDirOption),
+            Report = parsed.GetValue(ReportOption),
+            Scene = parsed.GetValue(SceneOption),
+            ContentRoot = parsed.GetValue(ContentOption),
+            Screenshot = parsed.GetValue(ScreenshotOption),
+            AutoPlay = parsed.GetValue(AutoPlayOption),
+            Replay = parsed.GetValue(ReplayOption),
+            Verbose = parsed.GetValue(VerboseOption),
+        };
         // Both would feed the same pointer; the clicks of one would land in the middle of the other's.
         if (cl.AutoPlay && cl.Replay is not null)
-            throw new ArgumentException("--autoplay and --replay cannot be used together: both drive the pointer");
+            throw Usage("--autoplay and --replay cannot be used together: both drive the pointer");
+        if (cl.Screenshot is not null && cl.Headless)
+            throw Usage("--screenshot needs the window: it cannot be used with --headless");
+        if (cl.Screenshot is not null && cl.Frames is not > 0)
+            throw Usage("--screenshot needs --frames N (from 1): the shot is the run's last frame");
+        RefuseEmpty("--data-dir", cl.DataDir, "a folder");
+        RefuseEmpty("--report", cl.Report, "a file or '-'");
+        RefuseEmpty("--scene", cl.Scene, "a build path");
+        RefuseEmpty("--content", cl.ContentRoot, "a folder");
+        RefuseEmpty("--screenshot", cl.Screenshot, "a file");
+        RefuseEmpty("--replay", cl.Replay, "a file");
         return cl;
     }
 
-    private static string Value(string[] args, ref int i, string option)
+    private static void RefuseEmpty(string option, string? value, string what)
     {
-        if (i + 1 >= args.Length)
-            throw new ArgumentException($"{option} needs a value");
-        return args[++i];
+        if (value is not null && value.Trim().Length == 0)
+            throw Usage($"{option} needs {what}, not an empty value");
     }
+
+    private static CommandLineException Usage(string message) => new(ExitCodes.Usage, message);
 }

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Game;
 using Warpdrop.App;
 using Warpdrop.Backend;
 using Warpdrop.Engine;
@@ -9,81 +12,80 @@ namespace Warpdrop.App
     /// <summary>Starts the host, boots the first scene of the build and runs frames until the window closes or a frame limit is reached.</summary>
     internal static class GameProgram
     {
-        private const int ExitContentError = 2;
-        private const int ExitReplayError = 2;
-        private const int ExitUsage = 64;
-
         public static int Run(string[] args)
         {
-            CommandLine cl;
+            // Standard output carries only what was asked for (the report); every log line goes to standard error.
+            Log.SetSinks(new ConsoleLogSink());
+            Log.MinimumLevel = LogLevel.Warning;
+            ParseResult parsed = CommandLine.CreateCommand().Parse(args);
+            if (parsed.Errors.Count > 0)
+            {
+                foreach (ParseError error in parsed.Errors)
+                    Console.Error.WriteLine("error: " + error.Message);
+                Console.Error.WriteLine("Try 'warpdrop --help' for the options.");
+                return ExitCodes.Usage;
+            }
+            // --help and --version come with actions of their own; a run has none.
+            if (parsed.Action is not null)
+                return parsed.Invoke();
+
             try
             {
-                cl = CommandLine.Parse(args);
-            }
-            catch (ArgumentException ex)
-            {
-                Console.Error.WriteLine("error: " + ex.Message);
-                Console.Error.WriteLine(CommandLine.Usage);
-                return ExitUsage;
-            }
-
-            ScriptedInput? replay = null;
-            if (cl.Replay is not null)
-            {
+                CommandLine cl = CommandLine.From(parsed);
+                if (cl.Verbose)
+                    Log.MinimumLevel = LogLevel.Info;
+                Preflight.Check(cl);
                 // Read in full before anything starts, so that a bad file stops the run before it begins.
-                try
-                {
-                    replay = ScriptedInput.FromReplayFile(cl.Replay);
-                }
-                catch (FormatException ex)
-                {
-                    Console.Error.WriteLine("error: " + ex.Message);
-                    return ExitReplayError;
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"error: {cl.Replay}: the replay file cannot be read: {ex.Message}");
-                    return ExitReplayError;
-                }
-            }
-
-            try
-            {
+                ScriptedInput? replay = cl.Replay is null ? null : ReadReplay(cl.Replay);
                 string? report = RunGame(cl, replay);
                 // Written once the run has ended, so that nothing the shutdown logs lands after it.
                 if (report is not null)
-                {
-                    if (cl.Report == "-")
-                        Console.Out.WriteLine(report);
-                    else
-                        File.WriteAllText(cl.Report!, report);
-                }
-                return 0;
+                    WriteReport(cl, report);
+                return ExitCodes.Ok;
+            }
+            catch (CommandLineException ex)
+            {
+                Console.Error.WriteLine("error: " + ex.Message);
+                return ex.ExitCode;
             }
             catch (ContentException ex)
             {
                 // A broken content file stops the game with one line that names the file and the place in it.
                 Console.Error.WriteLine("error: " + ex.Message);
-                return ExitContentError;
+                return ExitCodes.DataError;
             }
         }
 
-        /// <summary>The engine services every scene may use: physics, input, the interface, tweens, the virtual camera and sound.</summary>
-        private static void InstallServices(Host host, GameWindow? window, IInputSource input)
+        private static ScriptedInput ReadReplay(string path)
         {
-            PhysicsSystem.Install(host);
-            InputSystem.Install(host, input);
-            TweenSystem.Install(host);
-            VirtualCameraSystem.Install(host);
-            if (window is null)
+            try
             {
-                InterfaceSystem.Install(host);
-                AudioSystem.Install(host, new SilentAudioBackend());
+                return ScriptedInput.FromReplayFile(path);
             }
-            else
+            catch (FormatException ex)
             {
-                InterfaceRenderer.Install(window, host);
-                RaylibAudioBackend.Install(host);
+                throw new CommandLineException(ExitCodes.DataError, ex.Message);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException(ExitCodes.NoInput, $"{path}: the replay file cannot be read: {ex.Message}");
+            }
+        }
+
+        private static void WriteReport(CommandLine cl, string report)
+        {
+            if (cl.ReportToStandardOutput)
+            {
+                Console.Out.WriteLine(report);
+                return;
+            }
+            try
+            {
+                File.WriteAllText(cl.Report!, report);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException(ExitCodes.CannotCreate, $"{cl.Report}: the report cannot be written: {ex.Message}");
             }
         }
 
@@ -103,28 +105,19 @@ namespace Warpdrop.App
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
-            var options = new HostOptions
-            {
-                ContentRoot = cl.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
-                Headless = cl.Headless,
-                // Headless runs must give the same report every time, so loads advance by work done, not by the clock.
-                DeterministicLoadSteps = cl.Headless ? 256 : 0,
-            };
+            HostOptions options = GameServices.HostOptions(Preflight.ContentRoot(cl), cl.Headless);
             using var host = new Host(options);
-            // Content names types of the framework and the game; load their assemblies before any document is read.
-            ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-            ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
-            ContentDatabase content = ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
             ScriptedInput? script = cl.AutoPlay ? new ScriptedInput() : replay;
-            InstallServices(host, window, ChooseInput(window, script));
+            IPlatformServices platform = window is null ? HeadlessPlatform.Instance : new WindowPlatform(window);
+            ContentDatabase content = GameServices.Install(host, ChooseInput(window, script), platform);
             LevelTally tally = LevelTally.Bind(host, content);
 
             string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;
             if (first is null)
                 throw new ContentException("build.json", "$.scenes", "the build lists no scene");
             if (!host.Scenes.BuildList.Contains(first))
-                throw new ContentException("build.json", "$.scenes", $"'{first}' is not a scene of the build");
+                throw new CommandLineException(ExitCodes.Usage, $"--scene {first}: not a scene of the build (content/build.json lists the scenes)");
             host.Scenes.LoadScene(first, LoadSceneMode.Single);
             if (cl.AutoPlay)
                 StartAutoPlayer(host, content, script!);

@@ -16,25 +16,11 @@ internal sealed class BenchGame : IDisposable
     public BenchGame(bool windowed)
     {
         DataFolder.Override(_dataFolder);
-        Host = new Host(new HostOptions
-        {
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Headless = !windowed,
-            DeterministicLoadSteps = windowed ? 0 : 256,
-        });
-        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-        ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
-        Content = ContentDatabase.Install(Host);
-        PhysicsSystem.Install(Host);
+        Host = new Host(Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: !windowed));
         Window = windowed ? GameWindow.Open(Host, new WindowOptions { Width = 540, Height = 960, TargetFps = 0 }) : null;
-        InputSystem.Install(Host, Input);
-        TweenSystem.Install(Host);
-        VirtualCameraSystem.Install(Host);
-        if (Window is null)
-            InterfaceSystem.Install(Host);
-        else
-            InterfaceRenderer.Install(Window, Host);
-        AudioSystem.Install(Host, new SilentAudioBackend());
+        // Silent in the window too: the benchmark measures frames, and a sound device would add its own thread's noise.
+        IPlatformServices platform = Window is null ? HeadlessPlatform.Instance : new WindowPlatform(Window, sound: false);
+        Content = Game.GameServices.Install(Host, Input, platform);
     }
 
     public Host Host { get; }

@@ -34,7 +34,8 @@ public sealed partial class ScriptedInput
     /// Schedules the clicks of a replay: one click per line as <c>frame x y</c>, separated by spaces or tabs, where frame is
     /// a whole number from 1 and x, y are pixels (decimals allowed, invariant culture) in the 540 × 960 reference frame,
     /// from its top left, within 0..540 and 0..960. A click is a press in that frame and a release in the next; positions
-    /// are scaled to the screen size when delivered. Blank lines and lines starting with <c>#</c> are skipped.
+    /// are scaled to the screen size when delivered. Blank lines and lines starting with <c>#</c> are skipped. Each click's
+    /// frame comes after the one before, and a replay holds at least one click.
     /// </summary>
     /// <exception cref="FormatException">When a line is malformed; the message names the line.</exception>
     public ScriptedInput AddReplay(TextReader reader) => AddReplay(reader, null);
@@ -45,6 +46,7 @@ public sealed partial class ScriptedInput
         string where = source is null ? "replay" : source;
         var clicks = new List<(long Frame, Vector2 Position)>();
         int lineNumber = 0;
+        int previousLine = 0;
         while (reader.ReadLine() is { } line)
         {
             lineNumber++;
@@ -60,11 +62,15 @@ public sealed partial class ScriptedInput
                 throw Malformed(where, lineNumber, line, "x is a number of pixels from 0 to 540");
             if (!TryReadCoordinate(parts[2], ReferenceHeight, out float y))
                 throw Malformed(where, lineNumber, line, "y is a number of pixels from 0 to 960");
+            // A file whose frames go backwards is most likely two recordings pasted together; playing it sorted would be
+            // another game than the one recorded.
+            if (clicks.Count > 0 && frame <= clicks[^1].Frame)
+                throw Malformed(where, lineNumber, line, $"the frame must come after the frame {clicks[^1].Frame} of line {previousLine}");
             clicks.Add((frame, new Vector2(x, y)));
+            previousLine = lineNumber;
         }
-        // Clicks are scheduled in frame order so that a release always comes before the next click's press, whatever the
-        // order of the lines.
-        clicks.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        if (clicks.Count == 0)
+            throw new FormatException($"{where}: the replay holds no clicks (one 'frame x y' line per click).");
         foreach ((long frame, Vector2 position) in clicks)
         {
             Schedule(new ScriptedInputEvent(frame, ScriptedInputAction.PointerPress, position, Key.None, true));

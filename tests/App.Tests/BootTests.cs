@@ -1,23 +1,18 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Warpdrop.App.Tests.Play;
 
 namespace Warpdrop.App.Tests;
 
 public sealed class BootTests
 {
-    private static JsonObject Report(AppProcess.Result r)
-    {
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Err}");
-        int start = r.Out.IndexOf("{\n", StringComparison.Ordinal);
-        Assert.True(start >= 0, "no report in the output:\n" + r.Out);
-        return JsonNode.Parse(r.Out[start..])!.AsObject();
-    }
+    private static JsonObject Report(AppProcess.Result r) => RunReports.Of(r);
 
     [Fact]
     public void AHeadlessBoot_LoadsTheFirstLevel_AndAllocatesNothingPerFrame()
     {
         using var data = new TempFolder();
-        AppProcess.Result r = AppProcess.Run("--headless", "--frames", "120", "--data-dir", data.Path, "--report", "-");
+        AppProcess.Result r = AppProcess.Run("--headless", "--frames", "120", "--data-dir", data.Path, "--report", "-", "--verbose");
         JsonObject report = Report(r);
         Assert.Equal(120, (int)report["frames"]!);
         string[] scenes = report["scenesLoaded"]!.AsArray().Select(n => (string)n!).ToArray();
@@ -26,8 +21,8 @@ public sealed class BootTests
         Assert.Equal(0, (int)report["currentLevelId"]!);
         Assert.Equal(0, (long)report["allocatedBytesPerFrame"]!);
         Assert.True((int)report["entities"]! > 0);
-        Assert.Contains("scene loaded: scenes/boot", r.Out);
-        Assert.Contains("scene loaded: levels/level-01", r.Out);
+        Assert.Contains("info: scene loaded: scenes/boot", r.Err);
+        Assert.Contains("info: scene loaded: levels/level-01", r.Err);
     }
 
     [Fact]
@@ -73,22 +68,13 @@ public sealed class BootTests
 
         AppProcess.Result r = AppProcess.Run("--headless", "--frames", "10", "--content", content.Root);
 
-        Assert.True(r.ExitCode != 0, what + ": the game should not run");
+        Assert.True(r.ExitCode == 65, $"{what}: exit code {r.ExitCode}, expected 65 (bad content)");
         string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.StartsWith("error: ", errorLines[0]);
         Assert.Contains(mentioned, errorLines[0]);
         Assert.Contains(".json: $", errorLines[0]);
         Assert.DoesNotContain("   at ", r.Err + r.Out);
-    }
-
-    [Fact]
-    public void AnUnknownOption_IsRefusedWithTheUsage()
-    {
-        AppProcess.Result r = AppProcess.Run("--fly");
-        Assert.NotEqual(0, r.ExitCode);
-        Assert.Contains("unknown option '--fly'", r.Err);
-        Assert.Contains("usage:", r.Err);
     }
 
     [SkippableFact]

@@ -1,6 +1,9 @@
 namespace Warpdrop.Engine;
 
-/// <summary>Writes entries as single lines: information to standard output, warnings and errors to standard error.</summary>
+/// <summary>
+/// Writes every entry to standard error as one line (line breaks inside a message become " | "), so that standard output
+/// carries only what a program was asked to print.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
@@ -12,10 +15,9 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Warning => "warning: ",
             _ => "error: ",
         };
-        string line = entry.Context is null ? prefix + entry.Message : prefix + entry.Message + " [" + entry.Context + "]";
-        if (entry.Level >= LogLevel.Warning)
-            Console.Error.WriteLine(line);
-        else
-            Console.Out.WriteLine(line);
+        string message = entry.Message.Contains('\n') || entry.Message.Contains('\r')
+            ? entry.Message.TrimEnd().ReplaceLineEndings(" | ")
+            : entry.Message;
+        Console.Error.WriteLine(entry.Context is null ? prefix + message : prefix + message + " [" + entry.Context + "]");
     }
 }

@@ -5,13 +5,12 @@ namespace Warpdrop.App.Tests.Play;
 /// <summary>Reading the run report a game process printed.</summary>
 internal static class RunReports
 {
-    /// <summary>The report printed on standard output by a run that ended well.</summary>
+    /// <summary>The report printed on standard output by a run that ended well; standard output holds nothing else.</summary>
     public static JsonObject Of(AppProcess.Result r)
     {
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Err}");
-        int start = r.Out.IndexOf("{\n", StringComparison.Ordinal);
-        Assert.True(start >= 0, "no report in the output:\n" + r.Out);
-        return JsonNode.Parse(r.Out[start..])!.AsObject();
+        Assert.True(r.Out.TrimStart().StartsWith('{'), "standard output should hold the report alone:\n" + r.Out);
+        return JsonNode.Parse(r.Out)!.AsObject();
     }
 
     public static string[] Strings(JsonObject report, string name) =>

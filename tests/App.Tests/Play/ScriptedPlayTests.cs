@@ -92,18 +92,20 @@ public sealed class ScriptedPlayTests
         Assert.Equal(0, (int)report["levelsFailed"]!);
     }
 
-    public static TheoryData<string, string?, string> BadReplays => new()
+    public static TheoryData<string, string?, string, int> BadReplays => new()
     {
-        { "missing file", null, "replay file cannot be read" },
-        { "two values", "10 100 200\n20 100\n", "line 2" },
-        { "frame zero", "0 100 200\n", "line 1" },
-        { "x beyond the frame", "# header\n\n30 541 200\n", "line 3" },
-        { "y not a number", "30 100 abc\n", "line 1" },
+        { "missing file", null, "the replay file does not exist", 66 },
+        { "empty file", "", "holds no clicks", 65 },
+        { "two values", "10 100 200\n20 100\n", "line 2", 65 },
+        { "frame zero", "0 100 200\n", "line 1", 65 },
+        { "x beyond the frame", "# header\n\n30 541 200\n", "line 3", 65 },
+        { "y not a number", "30 100 abc\n", "line 1", 65 },
+        { "frames going backwards", "30 100 200\n20 100 200\n", "line 2", 65 },
     };
 
     [Theory]
     [MemberData(nameof(BadReplays))]
-    public void ABadReplayFile_StopsTheRunWithOneLineNamingFileAndLine_AndExitCode2(string what, string? text, string mentioned)
+    public void ABadReplayFile_StopsTheRunWithOneLineNamingFileAndLine(string what, string? text, string mentioned, int exitCode)
     {
         using var data = new TempFolder();
         string file = Path.Combine(data.Path, "input.replay");
@@ -112,7 +114,7 @@ public sealed class ScriptedPlayTests
 
         AppProcess.Result r = AppProcess.Run("--headless", "--replay", file, "--frames", "30", "--data-dir", data.Path, "--report", "-");
 
-        Assert.True(r.ExitCode == 2, $"{what}: exit code {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.True(r.ExitCode == exitCode, $"{what}: exit code {r.ExitCode}\n{r.Out}\n{r.Err}");
         string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.StartsWith("error: ", errorLines[0]);

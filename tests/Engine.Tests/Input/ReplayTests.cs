@@ -29,9 +29,9 @@ public sealed class ReplayTests : InputFixture
     }
 
     [Fact]
-    public void ReplayLines_OutOfOrderAndInConsecutiveFrames_StillGiveWholeClicks()
+    public void ReplayLines_InConsecutiveFrames_StillGiveWholeClicks()
     {
-        ScriptedInput replay = ScriptedInput.FromReplay("3 1 1\n2 1 1\n");
+        ScriptedInput replay = ScriptedInput.FromReplay("2 1 1\n3 1 1\n");
         System.Source = replay;
 
         Assert.Equal(4, replay.LastFrame);
@@ -58,12 +58,24 @@ public sealed class ReplayTests : InputFixture
     [InlineData("3 ten 20", "line 1", "x is")]
     [InlineData("1 1 1\n\n3 10 961", "line 3", "y is")]
     [InlineData("3 10 -1", "line 1", "y is")]
+    [InlineData("5 1 1\n# later\n4 1 1", "line 3", "after the frame 5 of line 1")]
+    [InlineData("5 1 1\n5 2 2", "line 2", "after the frame 5 of line 1")]
     public void MalformedReplayLines_AreRejectedNamingTheLine(string text, string line, string reason)
     {
         var ex = Assert.Throws<FormatException>(() => ScriptedInput.FromReplay(text));
 
         Assert.Contains(line + ":", ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# only a comment\n\n")]
+    public void AReplayWithoutClicks_IsRejected(string text)
+    {
+        var ex = Assert.Throws<FormatException>(() => ScriptedInput.FromReplay(text));
+
+        Assert.Contains("holds no clicks", ex.Message);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ using Warpdrop.Game.Tests.Support;
 namespace Warpdrop.Game.Tests.Interface;
 
 /// <summary>
-/// The real game booted headless with the interface system installed as the app installs it, so that the pointer reaches
-/// the gameplay interface and <see cref="Input.IsPointerOverInterface"/> is answered. Counts level reloads and popups.
+/// The real game booted headless, the pointer reaching the gameplay interface and <see cref="Input.IsPointerOverInterface"/>
+/// answered as in the app. Counts level reloads and popups.
 /// </summary>
 public sealed class InterfaceGame : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class InterfaceGame : IDisposable
         Game = new GameHost();
         try
         {
+            // The game host installs the interface as the app does; installing again returns that system.
             Interface = InterfaceSystem.Install(Game.Host);
             Game.Host.Scenes.SceneLoaded += (scene, _) => _loadedScenes.Add(scene.Path);
             Game.Content.LoadAsset<EventObject>("data/level-events#beforeLevelReload").BindEvent(() => Reloads++);

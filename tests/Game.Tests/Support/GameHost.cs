@@ -3,7 +3,7 @@ using Warpdrop.Engine;
 
 namespace Warpdrop.Game.Tests.Support;
 
-/// <summary>A headless host over the real content, with the services the game installs, and a memory log.</summary>
+/// <summary>A headless host over the real content, with the services the game installs (its own set-up), and a memory log.</summary>
 public sealed class GameHost : IDisposable
 {
     public GameHost()
@@ -12,17 +12,11 @@ public sealed class GameHost : IDisposable
         DataFolder.Override(_dataFolder);
         Sink = new MemoryLogSink();
         Log.SetSinks(Sink);
-        Host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
+        Host = new Host(global::Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
         try
         {
-            ContentTypes.Register(typeof(SceneManager).Assembly);
-            ContentTypes.Register(typeof(global::Game.MoveZoomManager).Assembly);
-            Content = ContentDatabase.Install(Host);
-            PhysicsSystem.Install(Host);
             Input = new ScriptedInput();
-            InputSystem.Install(Host, Input);
-            TweenSystem.Install(Host);
-            VirtualCameraSystem.Install(Host);
+            Content = global::Game.GameServices.Install(Host, Input, HeadlessPlatform.Instance);
         }
         catch
         {

@@ -1,0 +1,41 @@
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Builds the running game's services on a host. The app, the benchmarks and the test hosts all call it, so what the
+/// tests run is what players run; only the platform's interface and sound differ between a window and none.
+/// </summary>
+public static class GameServices
+{
+    /// <summary>How the game's host runs: headless hosts load by a fixed amount of work per frame, so their runs repeat.</summary>
+    public static HostOptions HostOptions(string contentRoot, bool headless) => new()
+    {
+        ContentRoot = contentRoot,
+        Headless = headless,
+        DeterministicLoadSteps = headless ? 256 : 0,
+    };
+
+    /// <summary>
+    /// Installs, in this order, the content database (with the framework's and the game's types), physics, input from
+    /// <paramref name="input"/>, tweens, the virtual camera, then the platform's interface and sound. The interface
+    /// comes after input, whose pointer state it reads in the same phase.
+    /// </summary>
+    public static ContentDatabase Install(Host host, IInputSource input, IPlatformServices platform)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(platform);
+        // Content names types of the framework and the game; their assemblies are known before any document is read.
+        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
+        ContentTypes.Register(typeof(GameServices).Assembly);
+        ContentDatabase content = ContentDatabase.Install(host);
+        PhysicsSystem.Install(host);
+        InputSystem.Install(host, input);
+        TweenSystem.Install(host);
+        VirtualCameraSystem.Install(host);
+        platform.InstallInterface(host);
+        platform.InstallAudio(host);
+        return content;
+    }
+}
