@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Game;
 using Quarrix.Runtime.Other;
-using Quarrix.Runtime.SceneManagment;
 using Warpdrop.Engine;
 
 namespace Warpdrop.App.Tests.Play;
@@ -24,17 +23,24 @@ internal static class AutoPlayTaps
     public static List<Tap> Record(int count, int maxFrames)
     {
         Log.SetSinks(new MemoryLogSink());
-        using var host = new Host(new HostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), Headless = true });
-        ContentTypes.Register(typeof(SceneManager).Assembly);
-        ContentTypes.Register(typeof(MoveZoomManager).Assembly);
-        ContentDatabase content = ContentDatabase.Install(host);
-        PhysicsSystem.Install(host);
+        // The boot's save system writes on quit: into a folder of this run's, never the user's.
+        using var data = new TempFolder();
+        DataFolder.Override(data.Path);
+        try
+        {
+            return RecordIn(count, maxFrames);
+        }
+        finally
+        {
+            DataFolder.Override(null);
+        }
+    }
+
+    private static List<Tap> RecordIn(int count, int maxFrames)
+    {
+        using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
         var input = new ScriptedInput();
-        InputSystem.Install(host, input);
-        TweenSystem.Install(host);
-        VirtualCameraSystem.Install(host);
-        InterfaceSystem.Install(host);
-        AudioSystem.Install(host, new SilentAudioBackend());
+        ContentDatabase content = GameServices.Install(host, input, HeadlessPlatform.Instance);
         host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
         var player = new Entity("auto player");
         host.KeepAcrossLoads(player);

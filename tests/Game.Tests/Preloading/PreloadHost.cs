@@ -26,13 +26,7 @@ public sealed class PreloadHost : IDisposable
         Log.SetSinks(Sink);
         // Few build steps a frame: loads take several frames, the same number on every run.
         Host = new Host(new HostOptions { ContentRoot = _root, DeterministicLoadSteps = loadSteps });
-        ContentTypes.Register(typeof(SceneManager).Assembly);
-        ContentTypes.Register(typeof(global::Game.LevelPreloader).Assembly);
-        Content = ContentDatabase.Install(Host);
-        PhysicsSystem.Install(Host);
-        InputSystem.Install(Host, new ScriptedInput());
-        TweenSystem.Install(Host);
-        VirtualCameraSystem.Install(Host);
+        Content = global::Game.GameServices.Install(Host, new ScriptedInput(), HeadlessPlatform.Instance);
     }
 
     public Host Host { get; }
