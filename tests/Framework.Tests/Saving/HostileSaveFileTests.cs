@@ -113,7 +113,7 @@ public sealed class HostileSaveFileTests : SaveWorld
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void AnyExceptionWhileDecodingAFile_EndsInTheCorruptFilePath(string failure)
+    public void AnyExceptionWhileASaveableConvertsItsFile_EndsInTheCorruptFilePath(string failure)
     {
         WriteByTheFormatter("failing", [1]);
         var failing = ThrowingSave.Named("failing", FailuresByName[failure]);
@@ -129,7 +129,7 @@ public sealed class HostileSaveFileTests : SaveWorld
     {
     }
 
-    /// <summary>A saveable whose file fails as it is applied, as a decoder that runs out of memory would.</summary>
+    /// <summary>A saveable whose conversion of its file object fails with a given exception.</summary>
     private sealed class ThrowingSave : Saveable<object?[]>
     {
         private Func<Exception> _failure = () => new InvalidOperationException();
