@@ -5,7 +5,8 @@ namespace Warpdrop.Engine.Saving;
 /// <summary>
 /// Reads a binary object-graph stream through the safe decoder and builds only allowed values: primitives, texts,
 /// arrays of objects and of texts, and registered kinds (built by their own conversion, never by loading the type a
-/// file names). Anything else, and any damage, is a <see cref="SaveFormatException"/>.
+/// file names). Anything else, and any damage, is a <see cref="SaveFormatException"/>. What a file may declare is held
+/// to <see cref="SaveLimits"/> before anything of the declared size is allocated.
 /// </summary>
 internal sealed class NrbfReader
 {
@@ -14,15 +15,26 @@ internal sealed class NrbfReader
 
     private readonly Dictionary<SerializationRecordId, object> _built = [];
     private readonly HashSet<SerializationRecordId> _building = [];
+    private readonly long _fileBytes;
+    private long _elementsLeft;
+
+    private NrbfReader(long fileBytes)
+    {
+        _fileBytes = fileBytes;
+        _elementsLeft = SaveLimits.ElementsAllowed(fileBytes);
+    }
 
     /// <summary>Decodes one object graph from <paramref name="stream"/> and returns its root.</summary>
-    /// <exception cref="SaveFormatException">The stream is not a valid graph, or it holds a value that is not allowed.</exception>
+    /// <exception cref="SaveFormatException">The stream is not a valid graph, it holds a value that is not allowed, or it is larger or declares more than <see cref="SaveLimits"/> allow.</exception>
     public static object? Read(Stream stream)
     {
+        Stream measured = Measured(stream, out long fileBytes);
+        if (fileBytes > SaveLimits.MaxFileBytes)
+            throw new SaveFormatException("the file is longer than " + SaveLimits.MaxFileBytes + " bytes, more than any save holds");
         SerializationRecord root;
         try
         {
-            root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
+            root = NrbfDecoder.Decode(measured, new PayloadOptions(), leaveOpen: true);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -30,7 +42,7 @@ internal sealed class NrbfReader
         }
         try
         {
-            return new NrbfReader().Build(root, 0);
+            return new NrbfReader(fileBytes).Build(root, 0);
         }
         catch (SaveFormatException)
         {
@@ -40,6 +52,35 @@ internal sealed class NrbfReader
         {
             throw new SaveFormatException("damaged save stream (" + e.GetType().Name + ": " + e.Message + ")", e);
         }
+    }
+
+    /// <summary>
+    /// The stream to decode and the number of bytes left in it. A stream that cannot tell its length is read into memory
+    /// first, at most one byte past the longest file, so that its length is known before decoding.
+    /// </summary>
+    private static Stream Measured(Stream stream, out long fileBytes)
+    {
+        if (stream.CanSeek)
+        {
+            fileBytes = stream.Length - stream.Position;
+            return stream;
+        }
+        var copy = new MemoryStream();
+        var buffer = new byte[4096];
+        int read;
+        while (copy.Length <= SaveLimits.MaxFileBytes && (read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            copy.Write(buffer, 0, read);
+        fileBytes = copy.Length;
+        copy.Position = 0;
+        return copy;
+    }
+
+    /// <summary>Takes an array's declared length from what the file can hold, before the array is allocated.</summary>
+    private void Claim(int length)
+    {
+        if (length > _elementsLeft)
+            throw new SaveFormatException("an array of " + length + " elements, more than a file of " + _fileBytes + " bytes can hold");
+        _elementsLeft -= length;
     }
 
     private object? Build(SerializationRecord? record, int depth)
@@ -85,6 +126,7 @@ internal sealed class NrbfReader
     {
         if (_built.TryGetValue(record.Id, out object? done))
             return (object?[])done;
+        Claim(record.Length);
         var result = new object?[record.Length];
         // Registered before its elements are built, so that an array holding itself resolves to the same array.
         _built.Add(record.Id, result);
@@ -98,6 +140,7 @@ internal sealed class NrbfReader
     {
         if (_built.TryGetValue(record.Id, out object? done))
             return (string?[])done;
+        Claim(record.Length);
         string?[] result = record.GetArray();
         _built.Add(record.Id, result);
         return result;

@@ -7,7 +7,8 @@ namespace Warpdrop.Engine.Saving;
 /// objects get ids in the order they are met, nested arrays and class instances are written as references and follow
 /// the object that refers to them in first-met order, a repeated instance (texts included) is a reference, the first
 /// instance of a kind carries its member names and types and later ones refer to that layout, and runs of empty
-/// elements are packed. Struct members declared with their own kind are written inline.
+/// elements are packed. Struct members declared with their own kind are written inline. A graph whose file would break
+/// <see cref="SaveLimits"/> is refused before anything reaches the stream, so every file written reads back.
 /// </summary>
 internal sealed partial class NrbfWriter
 {
@@ -17,16 +18,27 @@ internal sealed partial class NrbfWriter
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, (int MetadataId, byte[] BinaryTypes)> _layouts = [];
     private int _lastId;
+    private long _elements;
 
     private NrbfWriter(Stream stream) => _out = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
 
     /// <summary>Writes <paramref name="root"/> and everything it reaches to <paramref name="stream"/>.</summary>
-    /// <exception cref="NotSupportedException">A value in the graph is of a kind save files cannot hold.</exception>
+    /// <exception cref="NotSupportedException">
+    /// A value in the graph is of a kind save files cannot hold, or the file would be longer or declare more elements
+    /// than <see cref="SaveLimits"/> allow; nothing is written to the stream then.
+    /// </exception>
     public static void Write(Stream stream, object? root)
     {
-        var writer = new NrbfWriter(stream);
+        // Built in memory first: a file is checked whole before any of it reaches the stream.
+        var buffer = new MemoryStream();
+        var writer = new NrbfWriter(buffer);
         writer.WriteGraph(root);
         writer._out.Flush();
+        if (buffer.Length > SaveLimits.MaxFileBytes)
+            throw new NotSupportedException("Save files are at most " + SaveLimits.MaxFileBytes + " bytes; this one would be " + buffer.Length);
+        if (writer._elements > SaveLimits.ElementsAllowed(buffer.Length))
+            throw new NotSupportedException("Save files hold at most " + SaveLimits.PackedElements + " array elements more than they have bytes; this one would hold " + writer._elements + " in " + buffer.Length + " bytes");
+        buffer.WriteTo(stream);
     }
 
     private void WriteGraph(object? root)
@@ -98,6 +110,7 @@ internal sealed partial class NrbfWriter
 
     private void WriteObjectArray(object?[] array, int id)
     {
+        _elements += array.Length;
         _out.Write(NrbfTypes.ArraySingleObject);
         _out.Write(id);
         _out.Write(array.Length);
@@ -106,6 +119,7 @@ internal sealed partial class NrbfWriter
 
     private void WriteStringArray(string?[] array, int id)
     {
+        _elements += array.Length;
         _out.Write(NrbfTypes.ArraySingleString);
         _out.Write(id);
         _out.Write(array.Length);

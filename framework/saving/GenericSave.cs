@@ -140,7 +140,11 @@ public sealed partial class GenericSave : Saveable<object?[]>
         return file;
     }
 
-    /// <summary>Applies a file array: the entries in order (floats first, flags last), then the custom objects and scene saves.</summary>
+    /// <summary>
+    /// Applies a file array: the entries in order (floats first, flags last), then the custom objects and scene saves.
+    /// Each entry's data asset checks its value against what it allows (see <see cref="GameData.DataObjects.DataObject{T}.SetLoadedValue"/>)
+    /// and remembers the file, <see cref="SaveSystem.LoadingFilePath"/>.
+    /// </summary>
     /// <exception cref="InvalidCastException">An element is not of its entry's kind.</exception>
     /// <exception cref="IndexOutOfRangeException">The array is shorter than the asset's entries and its own counts need.</exception>
     protected override void Deserialize(SaveSystem saveSystem, object?[] obj)
@@ -148,15 +152,20 @@ public sealed partial class GenericSave : Saveable<object?[]>
         File = obj;
         int objectCount = (int)obj[0]!;
         int monoCount = (int)obj[1]!;
-        if (objectCount < 0 || monoCount < 0 || Length - _objects.Length - _monoSavesDictionary.Count + objectCount + monoCount > obj.Length)
-            throw new IndexOutOfRangeException("The file of " + Name + " holds fewer elements than its entries need");
+        // The counts come from the file: they are checked against the elements it holds before anything is allocated,
+        // in 64 bits, since two counts near the int range would otherwise wrap round and pass.
+        long needed = 2L + _floats.Length + _ints.Length + _strings.Length + _bools.Length + (long)objectCount + monoCount;
+        if (objectCount < 0 || monoCount < 0 || needed > obj.Length)
+            throw new IndexOutOfRangeException("The file of " + Name + " holds " + obj.Length + " elements, fewer than its entries and its counts of "
+                + objectCount + " custom objects and " + monoCount + " scene saves need");
         _objects = new object?[objectCount];
         _monoSavesDictionary = [];
+        string file = saveSystem.LoadingFilePath ?? (saveSystem.TryGetFilePath(SaveID, out string? own, logRefusal: false) ? own : SaveID);
         int at = 2;
-        at = Read(_floats, obj, at);
-        at = Read(_ints, obj, at);
-        at = Read(_strings, obj, at);
-        at = Read(_bools, obj, at);
+        at = Read(_floats, obj, at, file);
+        at = Read(_ints, obj, at, file);
+        at = Read(_strings, obj, at, file);
+        at = Read(_bools, obj, at, file);
         for (int i = 0; i < objectCount; i++)
             _objects[i] = obj[at++];
         for (int i = 0; i < monoCount; i++)
@@ -190,10 +199,11 @@ public sealed partial class GenericSave : Saveable<object?[]>
         return at;
     }
 
-    private static int Read<T>(Entry<T>[] entries, object?[] file, int at)
+    // Each value is checked by its data asset against what it allows, and remembers the file it came from.
+    private static int Read<T>(Entry<T>[] entries, object?[] file, int at, string path)
     {
         for (int i = 0; i < entries.Length; i++)
-            entries[i].value.SetValueWithoutType(file[at++]);
+            entries[i].value.SetLoadedValueWithoutType(file[at++], path);
         return at;
     }
 }

@@ -40,6 +40,9 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     [NonSerialized]
     private Action? _loadAll;
 
+    [NonSerialized]
+    private string? _loadingFilePath;
+
     // The scene-save record must be readable before the first generic save is touched.
     static SaveSystem() => GenericSave.MonoSaveEntry.Register();
 
@@ -62,6 +65,13 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
 
     /// <summary>The slots, in order.</summary>
     public IReadOnlyList<SubFolder> SubFolders => _subFolders;
+
+    /// <summary>
+    /// The save file whose values are being applied while <see cref="LoadAll"/> loads a saveable (a package's members
+    /// get the package's file); null at any other time. Saveables record it as the origin of the values they set, so
+    /// that a value found wrong later can name its file.
+    /// </summary>
+    public string? LoadingFilePath => _loadingFilePath;
 
     /// <summary>
     /// Registers the service, enters every listed saveable into the key map, loads them all, starts the auto-saver and
@@ -200,29 +210,37 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     /// <summary>True when <paramref name="key"/> is in the key map.</summary>
     public bool ContainsSave(string key) => key is not null && _allSaves is not null && _allSaves.ContainsKey(key);
 
+    // A failure of any kind while a file is decoded or applied is that file's fault as far as the boot is concerned
+    // (a count that cannot be allocated, a value a handler chokes on): it is moved aside and the game goes on, so no
+    // exception type is let through to stop the process.
     private bool LoadOne(SaveableBase save)
     {
+        string key = save.SaveID;
+        TryGetFilePath(key, out string? path, logRefusal: false);
+        _loadingFilePath = path;
         try
         {
             return save.Load(this);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
-            string key = save.SaveID;
-            string file = TryGetFilePath(key, out string? path) ? path : key;
-            Log.Error("Save file " + file + " cannot be read, its saveable takes its default values: " + e.Message, save);
+            Log.Error("Save file " + (path ?? key) + " cannot be read, its saveable takes its default values: " + e.Message, save);
             if (path is not null)
                 MoveAside(path);
             try
             {
                 save.LoadDefault();
             }
-            catch (Exception defaults) when (defaults is not OutOfMemoryException)
+            catch (Exception defaults)
             {
                 Log.Error("Default values of save " + key + " cannot be applied: " + defaults.Message, save);
             }
             save.SetLoadState(false);
             return false;
+        }
+        finally
+        {
+            _loadingFilePath = null;
         }
     }
 }

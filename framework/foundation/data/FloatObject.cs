@@ -4,7 +4,8 @@ namespace Quarrix.Runtime.GameData.DataObjects;
 /// <summary>
 /// A data asset holding a 32-bit float kept inside the limits [<c>_minValue</c>, <c>_maxValue</c>]: every value set is
 /// pulled into the limits before the equality test, so a value that clamps to the current one notifies nobody.
-/// A NaN passes the limits unchanged.
+/// A NaN passes the limits unchanged, except from a save file: a loaded value outside the limits, infinite or NaN is
+/// pulled in with a warning (see <see cref="DataObject{T}.SetLoadedValue"/>).
 /// </summary>
 [Serializable]
 public sealed class FloatObject : DataObject<float>
@@ -29,12 +30,16 @@ public sealed class FloatObject : DataObject<float>
         TrySetValue(Value);
     }
 
-    /// <summary>Stores the limits, then sets the current value again, so a value outside them is pulled in and reported.</summary>
+    /// <summary>
+    /// Stores the limits, then sets the current value again, so a value outside them is pulled in and reported; a
+    /// value read from a save file that is pulled in is also warned about, naming the file.
+    /// </summary>
     public void SetMinMax(float min, float max)
     {
         _minValue = min;
         _maxValue = max;
-        TrySetValue(Value);
+        if (!RecheckLoadedValue())
+            TrySetValue(Value);
     }
 
     /// <summary>Stores the limits, then sets <paramref name="value"/> (pulled into them).</summary>
@@ -46,13 +51,29 @@ public sealed class FloatObject : DataObject<float>
     }
 
     /// <summary>Pulls <paramref name="value"/> into the limits, then stores and reports it unless it is unchanged or the asset is read-only.</summary>
-    protected override bool TrySetValue(float value)
+    protected override bool TrySetValue(float value) => base.TrySetValue(Clamp(value));
+
+    /// <summary>
+    /// A value from a save file pulled into the limits; a NaN, which has no nearest value, keeps the value the asset
+    /// holds (0 when that is NaN too), pulled into the limits.
+    /// </summary>
+    protected override float Allowed(float value)
     {
-        // Checked in this order so that with min above max every value below min becomes min.
+        if (float.IsNaN(value))
+            value = float.IsNaN(_value) ? 0f : _value;
+        return Clamp(value);
+    }
+
+    /// <summary>"a number from min to max".</summary>
+    protected override string AllowedText => "a number from " + ValueText.Of(_minValue) + " to " + ValueText.Of(_maxValue);
+
+    // Checked in this order so that with min above max every value below min becomes min.
+    private float Clamp(float value)
+    {
         if (value < _minValue)
-            value = _minValue;
-        else if (value > _maxValue)
-            value = _maxValue;
-        return base.TrySetValue(value);
+            return _minValue;
+        if (value > _maxValue)
+            return _maxValue;
+        return value;
     }
 }

@@ -57,6 +57,28 @@ public struct VariableRef<T> : IValueWithoutTypeProvider, IEventBinder<T>
     /// <exception cref="InvalidCastException"><paramref name="value"/> is not a <typeparamref name="T"/>.</exception>
     public void SetValueWithoutType(object? value) => Value = (T)value!;
 
+    /// <summary>
+    /// Sets a value read from the save file <paramref name="file"/>: through <see cref="DataObject{T}.SetLoadedValue"/>
+    /// for a data object reference (so the asset checks it against what it allows and remembers its file), into this
+    /// copy for a constant.
+    /// </summary>
+    /// <exception cref="InvalidCastException"><paramref name="value"/> is not a <typeparamref name="T"/>.</exception>
+    public void SetLoadedValueWithoutType(object? value, string file)
+    {
+        var typed = (T)value!;
+        if (_referenceType == ReferenceType.DataObject)
+            RequireDataObject().SetLoadedValue(typed, file);
+        else
+            _constantValue = typed;
+    }
+
+    /// <summary>The data object of a data object reference that has one assigned.</summary>
+    public readonly bool TryGetDataObject([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DataObject<T>? dataObject)
+    {
+        dataObject = _referenceType == ReferenceType.DataObject && _dataObject.Exists() ? _dataObject : null;
+        return dataObject is not null;
+    }
+
     /// <summary>Binds a change handler to the data object; a constant reference only logs that it cannot.</summary>
     public readonly void BindEvent(Action<T> handler)
     {

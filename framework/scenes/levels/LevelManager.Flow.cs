@@ -1,5 +1,6 @@
 using System.Collections;
 using Quarrix.Extensions;
+using Quarrix.Runtime.GameData.DataObjects;
 using Warpdrop.Engine;
 
 namespace Quarrix.Runtime.SceneManagment.Levels;
@@ -12,6 +13,26 @@ public sealed partial class LevelManager
         _enabledLevels = new List<SceneHandle>(_levels.GetOptionalEnumerator());
         if (_reference.Exists())
             _reference.SetReference(this);
+        LimitLevelIds();
+    }
+
+    /// <summary>
+    /// Gives the level-id assets the range of the level list, which is known only now, after the saves were loaded:
+    /// the next id is a level of the list (or -1, no next level, when the list does not loop), the current id a level
+    /// or -1 (none played yet). An id outside that range becomes the nearest id inside it (a stored id beyond the end,
+    /// as after the list was shortened, is the last level; a negative one the first), so the player resumes as close
+    /// to the stored place as the list allows, and the asset warns once, naming the save file, when the id came from
+    /// one. The counts are not touched: they are the progress kept.
+    /// </summary>
+    private void LimitLevelIds()
+    {
+        int last = _enabledLevels.Count - 1;
+        if (last < 0)
+            return;
+        if (_references.nextLevelId.TryGetDataObject(out DataObject<int>? next) && next is IntObject nextId)
+            nextId.SetMinMax(loopLevels ? 0 : -1, last);
+        if (_references.currentLevelId.TryGetDataObject(out DataObject<int>? current) && current is IntObject currentId)
+            currentId.SetMinMax(-1, last);
     }
 
     public override void BeforeStartScenesLoad(IEnumerable<Scene> alreadyLoadedScenes)

@@ -26,13 +26,17 @@ public sealed class LevelManagerTests : SceneWorld
     private static Optional<SceneHandle> On(string path) => new(Handle(path));
 
     /// <summary>A booted scene manager with a level manager over l1, l2, l3 (and a switched-off entry between l1 and l2).</summary>
-    private LevelManager BootLevels(bool loop = true, int nextLevelId = 0, bool run = true)
+    /// <param name="loadedFrom">When set, the next-level id is set as read from this save file, as the boot's save load does.</param>
+    private LevelManager BootLevels(bool loop = true, int nextLevelId = 0, bool run = true, string? loadedFrom = null)
     {
         var root = new Entity("Scene Manager");
         root.SetActive(false);
         root.AddComponent<SceneManager>();
         LevelManager lm = AuthorLevelManager(root, loop, On("l1"), new Optional<SceneHandle>(Handle("off"), enabled: false), On("l2"), On("l3"));
-        _next.Value = nextLevelId;
+        if (loadedFrom is null)
+            _next.Value = nextLevelId;
+        else
+            _next.SetLoadedValue(nextLevelId, loadedFrom);
         var refs = new DataReferences
         {
             nextLevelId = Ref(_next),
@@ -174,6 +178,54 @@ public sealed class LevelManagerTests : SceneWorld
         lm.ReloadLevel();
         Assert.True(Sink.Contains(LogLevel.Info, "No level loaded, and cant be reloaded"));
         Assert.DoesNotContain("before reload", _journal);
+    }
+
+    private const string SaveFile = "/data/saves/save/progress.save";
+
+    [Theory]
+    [InlineData(true, 9, 2, "l3", "0 to 2")]
+    [InlineData(true, 3, 2, "l3", "0 to 2")]
+    [InlineData(true, int.MaxValue, 2, "l3", "0 to 2")]
+    [InlineData(true, -1, 0, "l1", "0 to 2")]
+    [InlineData(true, int.MinValue, 0, "l1", "0 to 2")]
+    [InlineData(false, -2, -1, null, "-1 to 2")]
+    public void AStoredNextIdOutsideTheList_BecomesTheNearestLevel_WithOneWarningNamingTheFile(bool loop, int stored, int taken, string? loaded, string range)
+    {
+        _completed.Value = 5;
+        LevelManager lm = BootLevels(loop, stored, run: false, loadedFrom: SaveFile);
+        Host.RunFrames(10);
+
+        Assert.Equal(taken, _next.Value);
+        Assert.Equal(loaded is null ? ["boot"] : ["boot", loaded], LoadedPaths());
+        Assert.Equal(5, _completed.Value);
+        LogEntry warning = Assert.Single(Sink.OfLevel(LogLevel.Warning));
+        Assert.Equal("Save file " + SaveFile + " gives next the value " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ", outside what it allows (" + range + "); it takes " + taken.ToString(System.Globalization.CultureInfo.InvariantCulture) + " instead", warning.Message);
+        Assert.DoesNotContain(Sink.OfLevel(LogLevel.Error), e => e.Message.Contains("outside the level list", StringComparison.Ordinal));
+        if (loaded is not null)
+            Assert.Equal(taken, lm.CurrentLevelId);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 2)]
+    [InlineData(false, -1)]
+    public void AStoredNextIdInsideTheList_IsPlayedWithoutAWarning(bool loop, int stored)
+    {
+        BootLevels(loop, stored, run: false, loadedFrom: SaveFile);
+        Host.RunFrames(10);
+        Assert.Equal(stored, _next.Value);
+        Assert.Empty(Sink.OfLevel(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AStoredCurrentIdBeyondTheList_BecomesTheLastLevel_SoTheNextIdCanBeFound()
+    {
+        _current.SetLoadedValue(int.MaxValue, SaveFile);
+        LevelManager lm = BootLevels(run: false);
+        Assert.Equal(2, _current.Value);
+        Assert.Contains(Sink.OfLevel(LogLevel.Warning), e => e.Message.StartsWith("Save file " + SaveFile + " gives current the value 2147483647,", StringComparison.Ordinal));
+        Assert.Equal(0, lm.GetNextLevelId());
     }
 
     [Theory]
