@@ -169,13 +169,21 @@ public sealed partial class ContentDatabase : ISceneContent
         DocumentKind kind = DocumentCompiler.ReadKind(root, file);
         if (kind != DocumentKind.Scene)
             throw new ContentException(file, "$.kind", $"expected a scene document, got '{root.GetProperty("kind").GetString()}'");
-        return new DocumentCompiler(this, buildPath, DocumentKind.Scene).CompileScene(root);
+        try
+        {
+            return new DocumentCompiler(this, buildPath, DocumentKind.Scene).CompileScene(root);
+        }
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            // Parsing may run on a worker thread; whatever goes wrong there reaches the game as this document's error.
+            throw new ContentException(file, "$", ContentException.Describe(e), e);
+        }
     }
 
     /// <summary>Starts building a parsed scene into <paramref name="scene"/>, one entity per step. Main thread.</summary>
     public ISceneBuild BeginBuild(object parsed, Scene scene)
     {
         var plan = (ScenePlan)parsed;
-        return new EntityTreeBuild(new BuildContext(this), scene, null, plan.Roots, plan.SlotCount);
+        return new EntityTreeBuild(new BuildContext(this), scene, null, new BuildSource(plan.Address, plan.Roots, plan.SlotCount, isTemplate: false));
     }
 }
