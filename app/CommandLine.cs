@@ -14,9 +14,10 @@ internal sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool AutoPlay { get; private set; }
     public string? Replay { get; private set; }
+    public bool CheckContent { get; private set; }
 
     public const string Usage =
-        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE] [--autoplay | --replay FILE]";
+        "usage: warpdrop [--headless] [--frames N] [--data-dir DIR] [--report FILE|-] [--scene BUILD_PATH] [--content DIR] [--screenshot FILE] [--autoplay | --replay FILE] [--check-content]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message for a bad one.</summary>
     public static CommandLine Parse(string[] args)
@@ -56,6 +57,9 @@ internal sealed class CommandLine
                     break;
                 case "--replay":
                     cl.Replay = Value(args, ref i, a);
+                    break;
+                case "--check-content":
+                    cl.CheckContent = true;
                     break;
                 default:
                     throw new ArgumentException($"unknown option '{a}'");

@@ -9,8 +9,8 @@ namespace Warpdrop.App
     /// <summary>Starts the host, boots the first scene of the build and runs frames until the window closes or a frame limit is reached.</summary>
     internal static class GameProgram
     {
-        private const int ExitContentError = 2;
-        private const int ExitReplayError = 2;
+        private const int ExitContentError = 65;
+        private const int ExitReplayError = 65;
         private const int ExitUsage = 64;
 
         public static int Run(string[] args)
@@ -26,6 +26,8 @@ namespace Warpdrop.App
                 Console.Error.WriteLine(CommandLine.Usage);
                 return ExitUsage;
             }
+            if (cl.CheckContent)
+                return ContentCheckCommand.Run(cl.ContentRoot);
 
             ScriptedInput? replay = null;
             if (cl.Replay is not null)
@@ -111,9 +113,7 @@ namespace Warpdrop.App
                 DeterministicLoadSteps = cl.Headless ? 256 : 0,
             };
             using var host = new Host(options);
-            // Content names types of the framework and the game; load their assemblies before any document is read.
-            ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-            ContentTypes.Register(typeof(Game.MoveZoomManager).Assembly);
+            ContentCheckCommand.RegisterContentTypes();
             ContentDatabase content = ContentDatabase.Install(host);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
             ScriptedInput? script = cl.AutoPlay ? new ScriptedInput() : replay;
@@ -125,7 +125,8 @@ namespace Warpdrop.App
                 throw new ContentException("build.json", "$.scenes", "the build lists no scene");
             if (!host.Scenes.BuildList.Contains(first))
                 throw new ContentException("build.json", "$.scenes", $"'{first}' is not a scene of the build");
-            host.Scenes.LoadScene(first, LoadSceneMode.Single);
+            if (host.Scenes.LoadScene(first, LoadSceneMode.Single).RootCount == 0)
+                throw ContentChecker.EmptyStartScene(first);
             if (cl.AutoPlay)
                 StartAutoPlayer(host, content, script!);
 

@@ -86,6 +86,16 @@ public sealed partial class ContentDatabase : ISceneContent
         return db;
     }
 
+    /// <summary>Makes a database the content of a host without reading its build list (a content check reads it itself).</summary>
+    internal static void Attach(Host host, ContentDatabase db)
+    {
+        host.Scenes.Content = db;
+        _installed.AddOrUpdate(host, db);
+    }
+
+    /// <summary>The file of a document as content errors name it: its address with ".json" ("levels/level-01.json").</summary>
+    public static string FileOf(string address) => ContentAddress.FileOf(address);
+
     /// <summary>Reads build.json: the scenes of the build, in order. Every listed scene document must exist.</summary>
     public BuildList LoadBuildList()
     {
@@ -178,6 +188,13 @@ public sealed partial class ContentDatabase : ISceneContent
             // Parsing may run on a worker thread; whatever goes wrong there reaches the game as this document's error.
             throw new ContentException(file, "$", ContentException.Describe(e), e);
         }
+    }
+
+    /// <summary>What a document at an address is; throws <see cref="ContentException"/> for a missing or unreadable one.</summary>
+    internal DocumentKind KindOf(string address)
+    {
+        using JsonDocument doc = Read(address, null);
+        return DocumentCompiler.ReadKind(doc.RootElement, ContentAddress.FileOf(address));
     }
 
     /// <summary>Starts building a parsed scene into <paramref name="scene"/>, one entity per step. Main thread.</summary>

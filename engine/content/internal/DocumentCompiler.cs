@@ -58,9 +58,18 @@ internal sealed partial class DocumentCompiler
                 case "kind":
                     break;
                 case "entities":
+                    int depth = _path.Depth;
                     _path.Push("entities");
-                    roots = CompileEntityList(p.Value);
-                    _path.Pop();
+                    try
+                    {
+                        roots = CompileEntityList(p.Value);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        Keep(ex, depth);
+                        roots = [];
+                    }
+                    _path.Truncate(depth);
                     break;
                 default:
                     AddError(Error($"unknown scene key '{p.Name}'"));
@@ -69,9 +78,9 @@ internal sealed partial class DocumentCompiler
         }
         // A scene without its list is a mistake (a misspelt key, a truncated file), not an empty scene: that is [].
         if (roots is null)
-            throw Error("a scene needs \"entities\", an array of entities ([] for an empty scene)");
+            AddError(Error("a scene needs \"entities\", an array of entities ([] for an empty scene)"));
         Finish();
-        return new ScenePlan(_address, roots, _slots.Count);
+        return new ScenePlan(_address, roots!, _slots.Count);
     }
 
     public void CompileTemplate(JsonElement root, TemplatePlan plan)
@@ -103,9 +112,9 @@ internal sealed partial class DocumentCompiler
             }
         }
         if (entity is null)
-            throw Error("a template needs a \"root\" entity");
+            AddError(Error("a template needs a \"root\" entity"));
         Finish();
-        plan.Root = entity;
+        plan.Root = entity!;
         plan.SlotCount = _slots.Count;
         plan.IdToSlot = new Dictionary<int, int>(_idToSlot);
         plan.Slots = _slots.ToArray();

@@ -291,6 +291,23 @@ public sealed class SceneRegistry
         Persistent.Roots.Clear();
     }
 
+    /// <summary>
+    /// A scene that is built into but never goes live nor joins the loaded scenes: content checks build documents into
+    /// it to look at them. <see cref="DiscardUnlisted"/> removes it with its entities, running no lifecycle step.
+    /// </summary>
+    internal Scene CreateUnlisted(string path) => new(NewRecord(path, LocalPhysicsMode.None).Handle);
+
+    internal void DiscardUnlisted(Scene scene)
+    {
+        if (scene.Record is not { } r || _loaded.Contains(r) || r == Persistent)
+            return;
+        foreach (Entity root in r.Roots.ToArray())
+            Lifecycle.DestroyEntityNow(root);
+        r.Roots.Clear();
+        r.State = SceneState.Unloaded;
+        _byHandle.Remove(r.Handle);
+    }
+
     private void UnloadAllNow()
     {
         foreach (SceneRecord r in _loaded.ToArray())
