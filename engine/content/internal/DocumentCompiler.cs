@@ -72,7 +72,9 @@ internal sealed partial class DocumentCompiler
                     _path.Truncate(depth);
                     break;
                 default:
+                    _path.Push(p.Name);
                     AddError(Error($"unknown scene key '{p.Name}'"));
+                    _path.Pop();
                     break;
             }
         }
@@ -107,7 +109,9 @@ internal sealed partial class DocumentCompiler
                     _path.Truncate(depth);
                     break;
                 default:
+                    _path.Push(p.Name);
                     AddError(Error($"unknown template key '{p.Name}'"));
+                    _path.Pop();
                     break;
             }
         }

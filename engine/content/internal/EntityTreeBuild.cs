@@ -16,6 +16,7 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
     private readonly Stack<WorkItem> _work = new();
     private readonly List<ComponentFill> _fills = [];
     private readonly List<int> _entityFillEnds = [];
+    private readonly List<EntityOrigin> _origins = [];
     private int _fillCursor;
     private int _entityCursor;
     private int _callbackCursor;
@@ -101,7 +102,7 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
         if (_phase == BuildPhase.Fill)
         {
             ComponentFill fill = _fills[_fillCursor];
-            location = Locate(fill.Item, fill.Plan);
+            location = Locate(_origins[fill.Entity], fill.Plan);
             what = Describe(fill.Component) + " could not be filled";
         }
         else if (_phase == BuildPhase.Callbacks)
@@ -112,7 +113,7 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
         }
         else
         {
-            location = Locate(_currentItem, _currentComponent);
+            location = Locate(new EntityOrigin(_currentItem.Plan, _currentItem.Source, _currentItem.Top), _currentComponent);
             what = _currentComponent is null ? "the entity could not be made" : $"{_currentComponent.Type.Name} could not be made";
         }
         return new ContentException(_source.File, location, $"{what}: {ContentException.Describe(e)}", e);
@@ -125,7 +126,7 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
             foreach (ComponentFill fill in _fills)
             {
                 if (fill.Component == component)
-                    return Locate(fill.Item, fill.Plan);
+                    return Locate(_origins[fill.Entity], fill.Plan);
             }
         }
         return "$";
@@ -135,16 +136,16 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
     /// The JSON path in the document being built of a component (or entity) plan; for one that a template instance
     /// brought in, the path of that instance.
     /// </summary>
-    private string Locate(WorkItem item, ComponentPlan? component) =>
-        item.Source == _source ? _source.PathOf(item.Plan, component) : _source.PathOf(item.Top);
+    private string Locate(EntityOrigin origin, ComponentPlan? component) =>
+        origin.Source == _source ? _source.PathOf(origin.Plan, component) : _source.PathOf(origin.Top);
 
     private string Describe(Component c)
     {
         string where = $"{c.GetType().Name} on '{PathOf(c.Entity)}'";
         foreach (ComponentFill fill in _fills)
         {
-            if (fill.Component == c && fill.Item.Source != _source)
-                return where + $" (from {fill.Item.Source.Address})";
+            if (fill.Component == c && _origins[fill.Entity].Source != _source)
+                return where + $" (from {_origins[fill.Entity].Source.Address})";
         }
         return where;
     }
@@ -187,6 +188,8 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
         }
         if (plan.Slot >= 0)
             item.Scope[plan.Slot] = entity;
+        int origin = _origins.Count;
+        _origins.Add(new EntityOrigin(plan, item.Source, item.Top));
         ComponentPlan[] components = plan.Components;
         for (int i = 0; i < components.Length; i++)
         {
@@ -198,7 +201,7 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
             entity.AttachComponent(component);
             if (cp.Slot >= 0)
                 item.Scope[cp.Slot] = component;
-            _fills.Add(new ComponentFill(component, cp, item, over?.Fields, frame?.OuterScope));
+            _fills.Add(new ComponentFill(component, cp, origin, item.Scope, over?.Fields, frame?.OuterScope));
         }
         _currentComponent = null;
         _entityFillEnds.Add(_fills.Count);
@@ -239,11 +242,14 @@ internal sealed class EntityTreeBuild : ISceneBuild, IDocumentActivation
         Callbacks,
     }
 
-    private readonly record struct ComponentFill(Component Component, ComponentPlan Plan, WorkItem Item, FieldAssign[]? OverrideFields, object?[]? OverrideScope)
+    /// <summary>Where an entity made by the build comes from: its plan, that plan's document, and the plan of the document being built it stands for.</summary>
+    private readonly record struct EntityOrigin(EntityPlan Plan, BuildSource Source, EntityPlan Top);
+
+    private readonly record struct ComponentFill(Component Component, ComponentPlan Plan, int Entity, object?[] Scope, FieldAssign[]? OverrideFields, object?[]? OverrideScope)
     {
         public void Apply(BuildContext context)
         {
-            FieldAssign.ApplyAll(Plan.Fields, Component, context, Item.Scope);
+            FieldAssign.ApplyAll(Plan.Fields, Component, context, Scope);
             if (OverrideFields is not null)
                 FieldAssign.ApplyAll(OverrideFields, Component, context, OverrideScope);
             if (Component is ISerializationCallbacks callbacks)
