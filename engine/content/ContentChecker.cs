@@ -33,7 +33,7 @@ public sealed class ContentChecker
     /// </summary>
     public void AddRule(Action<ContentCheck> rule) => _rules.Add(rule);
 
-    /// <summary>Checks everything; returns every error found, in the order found, each once. Main thread.</summary>
+    /// <summary>Checks everything; returns every error found, each once, by file and in each file in the order found. Main thread.</summary>
     public IReadOnlyList<ContentException> Run()
     {
         var check = new ContentCheck();
@@ -62,7 +62,9 @@ public sealed class ContentChecker
                 _host.Scenes.DiscardUnlisted(scene.Scene);
             _host.Scenes.DiscardUnlisted(scratch);
         }
-        return check.Errors;
+        // By file, so that a document's errors stand together (each file's in the order found).
+        var errors = new List<ContentException>(check.Errors);
+        return [.. errors.OrderBy(e => e.File, StringComparer.Ordinal)];
     }
 
     private BuildList ReadBuildList(ContentCheck check)

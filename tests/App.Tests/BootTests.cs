@@ -58,6 +58,21 @@ public sealed class BootTests
             json => json.Replace("\"asset\": \"handles/level-02\"", "\"asset\": \"handles/level-99\""),
             "handles/level-99"
         },
+        {
+            "camera rotation beyond the float range",
+            json => json.Replace("\"rotation\": [7.3, 180, 0]", "\"rotation\": [7.3, 1e39, 0]"),
+            "rotation[1]: number 1e39 is out of range"
+        },
+        {
+            "no entities",
+            json => json.Replace("\"entities\": [", "\"entites\": [", StringComparison.Ordinal),
+            "unknown scene key 'entites'"
+        },
+        {
+            "an empty list of entities",
+            json => """{"kind": "scene", "entities": []}""",
+            "scenes/boot.json: $.entities: the scene a run starts with has no entities"
+        },
     };
 
     [Theory]
@@ -73,7 +88,7 @@ public sealed class BootTests
 
         AppProcess.Result r = AppProcess.Run("--headless", "--frames", "10", "--content", content.Root);
 
-        Assert.True(r.ExitCode != 0, what + ": the game should not run");
+        Assert.True(r.ExitCode == 65, $"{what}: exit code {r.ExitCode}\n{r.Err}");
         string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.StartsWith("error: ", errorLines[0]);

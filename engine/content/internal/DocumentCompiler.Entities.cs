@@ -198,16 +198,19 @@ internal sealed partial class DocumentCompiler
     private EntityPlan CompileInstance(JsonElement e)
     {
         var plan = new EntityPlan();
-        JsonElement templateName = e.GetProperty("template");
+        int templateDepth = _path.Depth;
         _path.Push("template");
-        if (templateName.ValueKind != JsonValueKind.String)
-            throw Expected("an address string", "key template", typeof(string), templateName);
-        string address = CheckAddress(templateName.GetString()!);
-        DocumentPlan doc = _database.GetPlan(address, Location(), requireComplete: true);
-        if (doc is not TemplatePlan template)
-            throw Error($"document '{address}' is not a template");
-        plan.Template = template;
-        _path.Pop();
+        try
+        {
+            plan.Template = CompileTemplateName(e.GetProperty("template"));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The instance's own keys are still read; only its overrides need the template.
+            Keep(ex, templateDepth);
+        }
+        _path.Truncate(templateDepth);
+        TemplatePlan? template = plan.Template;
         foreach (JsonProperty p in e.EnumerateObject())
         {
             int depth = _path.Depth;
@@ -224,7 +227,8 @@ internal sealed partial class DocumentCompiler
                             plan.Slot = DeclareId(p.Value, null);
                             break;
                         case "overrides":
-                            CompileOverrides(p.Value, plan, template);
+                            if (template is not null)
+                                CompileOverrides(p.Value, plan, template);
                             break;
                         default:
                             throw Error($"unknown template instance key '{p.Name}'");
@@ -240,6 +244,15 @@ internal sealed partial class DocumentCompiler
             _path.Truncate(depth);
         }
         return plan;
+    }
+
+    private TemplatePlan CompileTemplateName(JsonElement templateName)
+    {
+        if (templateName.ValueKind != JsonValueKind.String)
+            throw Expected("an address string", "key template", typeof(string), templateName);
+        string address = CheckAddress(templateName.GetString()!);
+        DocumentPlan doc = _database.GetPlan(address, Location(), requireComplete: true);
+        return doc as TemplatePlan ?? throw Error($"document '{address}' is not a template");
     }
 
     private void CompileOverrides(JsonElement e, EntityPlan plan, TemplatePlan template)

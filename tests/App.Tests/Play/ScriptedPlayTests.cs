@@ -103,7 +103,7 @@ public sealed class ScriptedPlayTests
 
     [Theory]
     [MemberData(nameof(BadReplays))]
-    public void ABadReplayFile_StopsTheRunWithOneLineNamingFileAndLine_AndExitCode2(string what, string? text, string mentioned)
+    public void ABadReplayFile_StopsTheRunWithOneLineNamingFileAndLine_AndExitCode65(string what, string? text, string mentioned)
     {
         using var data = new TempFolder();
         string file = Path.Combine(data.Path, "input.replay");
@@ -112,7 +112,7 @@ public sealed class ScriptedPlayTests
 
         AppProcess.Result r = AppProcess.Run("--headless", "--replay", file, "--frames", "30", "--data-dir", data.Path, "--report", "-");
 
-        Assert.True(r.ExitCode == 2, $"{what}: exit code {r.ExitCode}\n{r.Out}\n{r.Err}");
+        Assert.True(r.ExitCode == 65, $"{what}: exit code {r.ExitCode}\n{r.Out}\n{r.Err}");
         string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.StartsWith("error: ", errorLines[0]);

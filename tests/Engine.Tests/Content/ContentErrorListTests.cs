@@ -50,16 +50,17 @@ public sealed class ContentErrorListTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenTemplateUsedTwice_IsReportedOnce_WithAllItsErrors_AndNotAsACycle()
+    public void ABrokenTemplateUsedTwice_IsReportedOnce_WithAllItsErrors_AndNotAsACycle_AndItsInstancesKeysAreStillRead()
     {
         ContentException e = Load("""
-            {"kind": "scene", "entities": [{"template": "templates/broken"}, {"template": "templates/broken"}, {"components": [{"type": "ValueHolder", "_count": "x"}]}]}
+            {"kind": "scene", "entities": [{"template": "templates/broken"}, {"template": "templates/broken", "position": [1e39, 0, 0]}, {"components": [{"type": "ValueHolder", "_count": "x"}]}]}
             """);
 
         Assert.Equal(
         [
             "templates/broken.json: $.root.components[0]._nope: unknown field _nope on ValueHolder",
             "templates/broken.json: $.root.components[0]._speed: number 1e39 is out of range for field _speed (Single: a finite number from -3.4e38 to 3.4e38)",
+            "scenes/s.json: $.entities[1].position[0]: number 1e39 is out of range for key position (Single: a finite number from -3.4e38 to 3.4e38)",
             "scenes/s.json: $.entities[2].components[0]._count: expected an integer for field _count (Int32), got String",
         ], Lines(e));
     }
