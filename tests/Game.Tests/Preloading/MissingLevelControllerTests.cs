@@ -55,9 +55,13 @@ public sealed class MissingLevelControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheContentCheck_FindsTheLevelWithoutAController_AndOnlyThatOne()
+    public void TheContentCheck_FindsTheLevelWithoutAController_AndTheLevelOutsideTheBuild_AndOnlyThose()
     {
         _game.Write("fixtures/levels/c", """{ "kind": "scene", "entities": [ { "name": "Level" } ] }""");
+        // Level b's handle names a scene that exists but that build.json does not list.
+        _game.Write("fixtures/levels/b2", """{ "kind": "scene", "entities": [ { "name": "Level", "components": [ { "type": "LevelStateController" } ] } ] }""");
+        string handle = File.ReadAllText(Path.Combine(_game.Host.Options.ContentRoot, "fixtures/handles/b.json"));
+        _game.Write("fixtures/handles/b", handle.Replace("\"fixtures/levels/b\"", "\"fixtures/levels/b2\"", StringComparison.Ordinal));
         // Not a level of any level manager: it needs no controller.
         _game.Write("fixtures/scenes/empty", """{ "kind": "scene", "entities": [ { "name": "Nothing" } ] }""");
         var checker = new ContentChecker(_game.Host);
@@ -65,7 +69,10 @@ public sealed class MissingLevelControllerTests : IDisposable
 
         IReadOnlyList<ContentException> errors = checker.Run();
 
-        ContentException e = Assert.Single(errors);
-        Assert.Equal(LevelContentRule.MissingController("fixtures/levels/c").Message, e.Message);
+        Assert.Equal(
+        [
+            "fixtures/handles/b.json: $._buildPath: the level 'fixtures/levels/b2' is not a scene of the build (build.json), so it can never be loaded",
+            LevelContentRule.MissingController("fixtures/levels/c").Message,
+        ], errors.Select(e => e.Message));
     }
 }
