@@ -27,7 +27,6 @@ public sealed partial class Entity
     internal static void GoLive(Entity root, IDocumentActivation? document = null)
     {
         root.MarkLiveRecursive();
-        if (root.ActiveInHierarchy)
-            Lifecycle.ActivateDocument(document, [root]);
+        Lifecycle.ActivateDocument(document, root);
     }
 }

@@ -152,21 +152,20 @@ internal static class Lifecycle
     }
 
     /// <summary>
-    /// Activates the roots of a freshly built tree; while a content <paramref name="document"/> goes live, callbacks that
-    /// throw become its content error (without one, the document already going live, if any, stays the one to blame).
+    /// Activates a root of a freshly built tree when it is active in the hierarchy; while a content
+    /// <paramref name="document"/> goes live, callbacks that throw become its content error (without one, the document
+    /// already going live, if any, stays the one to blame).
     /// </summary>
-    public static void ActivateDocument(IDocumentActivation? document, IReadOnlyList<Entity> roots)
+    public static void ActivateDocument(IDocumentActivation? document, Entity root)
     {
+        if (!root.ActiveInHierarchy)
+            return;
         Host host = Host.Current;
         IDocumentActivation? outer = host.Activating;
         host.Activating = document ?? outer;
         try
         {
-            for (int i = 0; i < roots.Count; i++)
-            {
-                if (roots[i].ActiveInHierarchy)
-                    Activate(roots[i]);
-            }
+            Activate(root);
         }
         finally
         {

@@ -245,7 +245,9 @@ public sealed class SceneRegistry
         // Every entity of the scene goes live before the first creation step, so that creation steps see the whole scene.
         foreach (Entity root in record.Roots)
             root.MarkLiveRecursive();
-        Lifecycle.ActivateDocument(build as IDocumentActivation, record.Roots.ToArray());
+        var document = build as IDocumentActivation;
+        foreach (Entity root in record.Roots.ToArray())
+            Lifecycle.ActivateDocument(document, root);
         Log.Info("scene loaded: " + record.Path);
         if (SceneLoaded is { } handlers)
         {
