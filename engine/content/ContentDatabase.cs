@@ -45,7 +45,10 @@ namespace Warpdrop.Engine;
 /// target returning nothing, taking no parameter, one parameter read from "arg", or (for Response&lt;T&gt; without
 /// "arg") one parameter that accepts T; calls are bound once, at load.</para>
 /// <para><b>Errors</b> are <see cref="ContentException"/>s naming the file relative to the root and the JSON path
-/// ("$.entities[0].components[1]._speed"). Objects implementing <see cref="ISerializationCallbacks"/> get
+/// ("$.entities[0].components[1]._speed"); a document is read on past a broken field, component, entity or call, and
+/// the exception lists every error found (<see cref="ContentException.Errors"/>). Numbers must stay finite once read
+/// (1e39 does not fit a float), a quaternion needs a length, and a scene needs "entities". Whatever else throws while a
+/// document is read, built or goes live is turned into the document's content error. Objects implementing <see cref="ISerializationCallbacks"/> get
 /// <see cref="ISerializationCallbacks.OnAfterDeserialize"/> once their fields are set; in scenes and templates after
 /// every reference is resolved and before anything goes live.</para>
 /// </remarks>
