@@ -69,6 +69,11 @@ internal sealed class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<bool> CheckContentOption = new("--check-content")
+    {
+        Description = "Check every document of the content without playing, list every error found and exit (65 if any).",
+    };
+
     private static readonly Option<bool> VerboseOption = new("--verbose")
     {
         Description = "Also log information lines (scene loads, saves); by default only warnings and errors are logged.",
@@ -84,6 +89,7 @@ internal sealed class CommandLine
     public bool AutoPlay { get; private init; }
     public string? Replay { get; private init; }
     public bool Verbose { get; private init; }
+    public bool CheckContent { get; private init; }
 
     /// <summary>True when the report goes to standard output.</summary>
     public bool ReportToStandardOutput => Report == "-";
@@ -103,6 +109,7 @@ internal sealed class CommandLine
             ScreenshotOption,
             AutoPlayOption,
             ReplayOption,
+            CheckContentOption,
             VerboseOption,
         };
         return root;
@@ -126,6 +133,7 @@ internal sealed class CommandLine
             AutoPlay = parsed.GetValue(AutoPlayOption),
             Replay = parsed.GetValue(ReplayOption),
             Verbose = parsed.GetValue(VerboseOption),
+            CheckContent = parsed.GetValue(CheckContentOption),
         };
         // Both would feed the same pointer; the clicks of one would land in the middle of the other's.
         if (cl.AutoPlay && cl.Replay is not null)

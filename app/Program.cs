@@ -35,6 +35,8 @@ namespace Warpdrop.App
                 if (cl.Verbose)
                     Log.MinimumLevel = LogLevel.Info;
                 Preflight.Check(cl);
+                if (cl.CheckContent)
+                    return ContentCheckCommand.Run(Preflight.ContentRoot(cl));
                 // Read in full before anything starts, so that a bad file stops the run before it begins.
                 ScriptedInput? replay = cl.Replay is null ? null : ReadReplay(cl.Replay);
                 string? report = RunGame(cl, replay);
@@ -118,7 +120,8 @@ namespace Warpdrop.App
                 throw new ContentException("build.json", "$.scenes", "the build lists no scene");
             if (!host.Scenes.BuildList.Contains(first))
                 throw new CommandLineException(ExitCodes.Usage, $"--scene {first}: not a scene of the build (content/build.json lists the scenes)");
-            host.Scenes.LoadScene(first, LoadSceneMode.Single);
+            if (host.Scenes.LoadScene(first, LoadSceneMode.Single).RootCount == 0)
+                throw ContentChecker.EmptyStartScene(first);
             if (cl.AutoPlay)
                 StartAutoPlayer(host, content, script!);
 

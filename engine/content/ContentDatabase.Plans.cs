@@ -20,6 +20,9 @@ public sealed partial class ContentDatabase
         {
             if (_plans.TryGetValue(address, out DocumentPlan? cached))
             {
+                // A document that failed earlier in the same compile chain fails again the same way, not as a cycle.
+                if (cached.Failure is { } failure)
+                    throw failure;
                 if (requireComplete && !cached.IsComplete)
                     throw Problem(referrer, address, $"template '{address}' contains an instance of itself");
                 return cached;
@@ -30,15 +33,21 @@ public sealed partial class ContentDatabase
             {
                 return Compile(address, referrer);
             }
-            catch
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                ContentException failure = e as ContentException
+                    ?? new ContentException(ContentAddress.FileOf(address), "$", ContentException.Describe(e), e);
+                if (_plans.TryGetValue(address, out DocumentPlan? failed))
+                    failed.Failure = failure;
                 // Plans that completed inside a failed compile may point at the broken one: drop them all.
                 if (outermost)
                 {
                     foreach (string added in _addedDuringCompile)
                         _plans.Remove(added);
                 }
-                throw;
+                if (failure == e)
+                    throw;
+                throw failure;
             }
             finally
             {
@@ -105,6 +114,10 @@ public sealed partial class ContentDatabase
         {
             throw Problem(referrer, address, $"document '{address}' does not exist ({file})");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "the document cannot be read: " + e.Message.ReplaceLineEndings(" "), e);
+        }
         try
         {
             return JsonDocument.Parse(bytes, JsonOptions);
@@ -151,24 +164,27 @@ public sealed partial class ContentDatabase
 
     private void Load(AssetPlan plan)
     {
-        var asset = (Asset)Activator.CreateInstance(plan.Type, nonPublic: true)!;
-        asset.Name = plan.Name;
-        asset.Address = plan.Address;
-        plan.Instance = asset;
-        foreach (InlineAssetNode nested in plan.Inline)
-            nested.EnsureCreated();
-        var context = new BuildContext(this);
         try
         {
+            var asset = (Asset)Activator.CreateInstance(plan.Type, nonPublic: true)!;
+            asset.Name = plan.Name;
+            asset.Address = plan.Address;
+            plan.Instance = asset;
+            foreach (InlineAssetNode nested in plan.Inline)
+                nested.EnsureCreated();
+            var context = new BuildContext(this);
             FieldAssign.ApplyAll(plan.Fields, asset, context, null);
+            if (asset is ISerializationCallbacks callbacks)
+                context.Callbacks.Add(callbacks);
+            context.FlushCallbacks();
         }
-        catch
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             plan.Instance = null;
-            throw;
+            // An asset that rejects its values (an after-load check, a setter) is as broken as one with a bad field.
+            if (e is ContentException)
+                throw;
+            throw new ContentException(plan.File, "$", $"the asset {plan.Type.Name} could not be loaded: {ContentException.Describe(e)}", e);
         }
-        if (asset is ISerializationCallbacks callbacks)
-            context.Callbacks.Add(callbacks);
-        context.FlushCallbacks();
     }
 }

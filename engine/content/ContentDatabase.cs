@@ -45,7 +45,10 @@ namespace Warpdrop.Engine;
 /// target returning nothing, taking no parameter, one parameter read from "arg", or (for Response&lt;T&gt; without
 /// "arg") one parameter that accepts T; calls are bound once, at load.</para>
 /// <para><b>Errors</b> are <see cref="ContentException"/>s naming the file relative to the root and the JSON path
-/// ("$.entities[0].components[1]._speed"). Objects implementing <see cref="ISerializationCallbacks"/> get
+/// ("$.entities[0].components[1]._speed"); a document is read on past a broken field, component, entity or call, and
+/// the exception lists every error found (<see cref="ContentException.Errors"/>). Numbers must stay finite once read
+/// (1e39 does not fit a float), a quaternion needs a length, and a scene needs "entities". Whatever else throws while a
+/// document is read, built or goes live is turned into the document's content error. Objects implementing <see cref="ISerializationCallbacks"/> get
 /// <see cref="ISerializationCallbacks.OnAfterDeserialize"/> once their fields are set; in scenes and templates after
 /// every reference is resolved and before anything goes live.</para>
 /// </remarks>
@@ -85,6 +88,16 @@ public sealed partial class ContentDatabase : ISceneContent
         _installed.AddOrUpdate(host, db);
         return db;
     }
+
+    /// <summary>Makes a database the content of a host without reading its build list (a content check reads it itself).</summary>
+    internal static void Attach(Host host, ContentDatabase db)
+    {
+        host.Scenes.Content = db;
+        _installed.AddOrUpdate(host, db);
+    }
+
+    /// <summary>The file of a document as content errors name it: its address with ".json" ("levels/level-01.json").</summary>
+    public static string FileOf(string address) => ContentAddress.FileOf(address);
 
     /// <summary>Reads build.json: the scenes of the build, in order. Every listed scene document must exist.</summary>
     public BuildList LoadBuildList()
@@ -169,13 +182,28 @@ public sealed partial class ContentDatabase : ISceneContent
         DocumentKind kind = DocumentCompiler.ReadKind(root, file);
         if (kind != DocumentKind.Scene)
             throw new ContentException(file, "$.kind", $"expected a scene document, got '{root.GetProperty("kind").GetString()}'");
-        return new DocumentCompiler(this, buildPath, DocumentKind.Scene).CompileScene(root);
+        try
+        {
+            return new DocumentCompiler(this, buildPath, DocumentKind.Scene).CompileScene(root);
+        }
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            // Parsing may run on a worker thread; whatever goes wrong there reaches the game as this document's error.
+            throw new ContentException(file, "$", ContentException.Describe(e), e);
+        }
+    }
+
+    /// <summary>What a document at an address is; throws <see cref="ContentException"/> for a missing or unreadable one.</summary>
+    internal DocumentKind KindOf(string address)
+    {
+        using JsonDocument doc = Read(address, null);
+        return DocumentCompiler.ReadKind(doc.RootElement, ContentAddress.FileOf(address));
     }
 
     /// <summary>Starts building a parsed scene into <paramref name="scene"/>, one entity per step. Main thread.</summary>
     public ISceneBuild BeginBuild(object parsed, Scene scene)
     {
         var plan = (ScenePlan)parsed;
-        return new EntityTreeBuild(new BuildContext(this), scene, null, plan.Roots, plan.SlotCount);
+        return new EntityTreeBuild(new BuildContext(this), scene, null, new BuildSource(plan.Address, plan.Roots, plan.SlotCount, isTemplate: false));
     }
 }

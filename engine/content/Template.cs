@@ -23,21 +23,24 @@ public sealed class Template : Asset
     /// <summary>
     /// Builds a copy under <paramref name="parent"/> (or as a root of the active scene) at the template's own local
     /// placement. The copy's creation and enabling steps run before this returns when it is active in the hierarchy.
-    /// Throws <see cref="ContentException"/> when an asset the template refers to is broken.
+    /// Throws <see cref="ContentException"/> when an asset the template refers to is broken, or when a creation or
+    /// enabling step of the copy throws (a value its component rejects).
     /// </summary>
     public Entity Instantiate(Transform? parent = null)
     {
-        Entity root = Build(parent);
-        Entity.GoLive(root);
+        EntityTreeBuild build = Build(parent);
+        Entity root = build.FirstRoot!;
+        Entity.GoLive(root, build);
         return root;
     }
 
     /// <summary>Builds a copy like <see cref="Instantiate(Transform?)"/>, placed at a world position and rotation.</summary>
     public Entity Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        Entity root = Build(parent);
+        EntityTreeBuild build = Build(parent);
+        Entity root = build.FirstRoot!;
         root.Transform.SetPositionAndRotation(position, rotation);
-        Entity.GoLive(root);
+        Entity.GoLive(root, build);
         return root;
     }
 
@@ -45,10 +48,11 @@ public sealed class Template : Asset
     public T? Instantiate<T>(Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
         Instantiate(position, rotation, parent).GetComponent<T>();
 
-    private Entity Build(Transform? parent)
+    /// <summary>Builds a copy that is not live yet, into <paramref name="scene"/> (the active scene when empty) or under <paramref name="parent"/>.</summary>
+    internal EntityTreeBuild Build(Transform? parent, Scene scene = default)
     {
-        var build = new EntityTreeBuild(new BuildContext(_database), default, parent, [Plan.Root], Plan.SlotCount);
+        var build = new EntityTreeBuild(new BuildContext(_database), scene, parent, Plan.Source);
         build.Complete();
-        return build.FirstRoot!;
+        return build;
     }
 }

@@ -21,12 +21,12 @@ public sealed partial class Entity
 
     /// <summary>
     /// Makes a built tree live: every entity of it first, then creation and enabling in hierarchy order when the root is active.
-    /// A root built under a live parent follows that parent's activation.
+    /// A root built under a live parent follows that parent's activation. A callback that throws while a content
+    /// <paramref name="document"/> goes live is that document's content error.
     /// </summary>
-    internal static void GoLive(Entity root)
+    internal static void GoLive(Entity root, IDocumentActivation? document = null)
     {
         root.MarkLiveRecursive();
-        if (root.ActiveInHierarchy)
-            Lifecycle.Activate(root);
+        Lifecycle.ActivateDocument(document, root);
     }
 }

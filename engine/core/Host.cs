@@ -61,6 +61,9 @@ public sealed partial class Host : IDisposable
     /// <summary>Raised once when <see cref="Quit"/> is called, before the loop ends, so that quit-time work can run.</summary>
     public event Action? Quitting;
 
+    /// <summary>The content document going live right now, if any (see <see cref="IDocumentActivation"/>).</summary>
+    internal IDocumentActivation? Activating { get; set; }
+
     internal ComponentDispatch Dispatch { get; }
     internal RoutineScheduler Routines { get; }
     internal DestructionQueue Destruction { get; }

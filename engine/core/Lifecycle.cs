@@ -3,6 +3,8 @@ namespace Warpdrop.Engine;
 /// <summary>
 /// Applies the component lifecycle when entities and components change state. Callbacks that throw are logged with
 /// the component's name and do not stop the caller; content errors (<see cref="ContentException"/>) are fatal and propagate.
+/// While a freshly built content document goes live (<see cref="ActivateDocument"/>), a callback that throws is a
+/// content error of that document instead.
 /// </summary>
 internal static class Lifecycle
 {
@@ -149,10 +151,34 @@ internal static class Lifecycle
             }
     }
 
+    /// <summary>
+    /// Activates a root of a freshly built tree when it is active in the hierarchy; while a content
+    /// <paramref name="document"/> goes live, callbacks that throw become its content error (without one, the document
+    /// already going live, if any, stays the one to blame).
+    /// </summary>
+    public static void ActivateDocument(IDocumentActivation? document, Entity root)
+    {
+        if (!root.ActiveInHierarchy)
+            return;
+        Host host = Host.Current;
+        IDocumentActivation? outer = host.Activating;
+        host.Activating = document ?? outer;
+        try
+        {
+            Activate(root);
+        }
+        finally
+        {
+            host.Activating = outer;
+        }
+    }
+
     internal static bool IsFatal(Exception ex) => ex is ContentException or OutOfMemoryException or FatalEngineException;
 
     internal static void Report(EngineObject? context, Exception ex)
     {
+        if (Host.CurrentOrNull?.Activating is { } document)
+            throw document.ActivationError(context, ex);
         Log.Error($"{ex.GetType().Name}: {ex.Message}", context);
         if (Host.CurrentOrNull?.Options.ThrowOnCallbackError == true)
             throw new FatalEngineException("A callback failed while errors are fatal.", ex);

@@ -68,7 +68,7 @@ public sealed class SwingTwistJoint : Joint
     {
         RigidBody ja = a.Jitter;
         RigidBody jb = b?.Jitter ?? world.World.NullBody;
-        Vector3 axis = _axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(_axis)) : Vector3.UnitY;
+        Vector3 axis = WorldAxis();
         _socket = world.World.CreateConstraint<BallSocket>(ja, jb);
         _socket.Initialize(worldAnchor.ToJ());
         _cone = world.World.CreateConstraint<ConeLimit>(ja, jb);
@@ -76,6 +76,21 @@ public sealed class SwingTwistJoint : Joint
         _twist = world.World.CreateConstraint<TwistAngle>(ja, jb);
         float lo = Math.Clamp(MathF.Min(_twistMin, _twistMax), -180f, 180f), hi = Math.Clamp(MathF.Max(_twistMin, _twistMax), -180f, 180f);
         _twist.Initialize(axis.ToJ(), axis.ToJ(), AngularLimit.FromDegree(lo, hi));
+    }
+
+    /// <summary>
+    /// The twist axis in world space, of unit length; +y for an axis of (almost) no length. A very long axis (3e38 on
+    /// two axes) is scaled down to its largest component first: its squared length overflows to infinity, and its
+    /// normalized form would be zero, which the physics world refuses.
+    /// </summary>
+    private Vector3 WorldAxis()
+    {
+        Vector3 axis = _axis;
+        if (!float.IsFinite(axis.LengthSquared()))
+            axis /= MathF.Max(MathF.Abs(axis.X), MathF.Max(MathF.Abs(axis.Y), MathF.Abs(axis.Z)));
+        return float.IsFinite(axis.X + axis.Y + axis.Z) && axis.LengthSquared() > 1e-12f
+            ? Vector3.Normalize(Transform.TransformDirection(axis))
+            : Vector3.UnitY;
     }
 
     private protected override void RemoveConstraints(PhysicsWorld world)

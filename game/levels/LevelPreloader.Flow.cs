@@ -69,11 +69,9 @@ public sealed partial class LevelPreloader
         _currentScene = currentScene;
         _nextLevelId = _levelManager!.GetNextLevelId();
         _nextHandle = _nextLevelId >= 0 ? _levelManager.SceneHandles[_nextLevelId] : null;
-        _currentLevelController = FindLevelControllerInScene(currentScene);
-        if (_currentLevelController is null)
-            Log.Error("Level " + currentScene.Path + " has no level state controller and cannot be activated", this);
-        else
-            _currentLevelController.ActivateLevel();
+        // A level without its controller can never be played: the run stops with a content error instead of sitting there.
+        _currentLevelController = FindLevelControllerInScene(currentScene) ?? throw LevelContentRule.MissingController(currentScene.Path);
+        _currentLevelController.ActivateLevel();
         afterLevelActivation?.Invoke();
         // With no next level the current one is played on its own.
         if (_nextHandle is null)
@@ -94,13 +92,14 @@ public sealed partial class LevelPreloader
     {
         _preloading = false;
         _nextScene = scene;
-        _nextLevelController = FindLevelControllerInScene(scene);
+        // Found as soon as the broken level has loaded, not once it is its turn.
+        _nextLevelController = FindLevelControllerInScene(scene) ?? throw LevelContentRule.MissingController(scene.Path);
         if (_completionPending)
         {
             _completionPending = false;
             _levelManager!.SetCurrentLevel(_nextHandle!, scene);
         }
-        if (!_currentLevelController.Exists() || _nextLevelController is null)
+        if (!_currentLevelController.Exists())
             return;
         _lastLevelPosition = _currentLevelController.Transform.Position;
         LevelStateController.PlaceLevels(_currentLevelController, _nextLevelController);

@@ -16,6 +16,22 @@ public static class GameServices
         DeterministicLoadSteps = headless ? 256 : 0,
     };
 
+    /// <summary>Lets documents name the framework's and the game's types; done before any document is read.</summary>
+    public static void RegisterContentTypes()
+    {
+        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
+        ContentTypes.Register(typeof(GameServices).Assembly);
+    }
+
+    /// <summary>A checker of every document under the host's content root, with the game's own rules (every level has its controller).</summary>
+    public static ContentChecker ContentChecker(Host host)
+    {
+        RegisterContentTypes();
+        var checker = new ContentChecker(host);
+        checker.AddRule(LevelContentRule.Check);
+        return checker;
+    }
+
     /// <summary>
     /// Installs, in this order, the content database (with the framework's and the game's types), physics, input from
     /// <paramref name="input"/>, tweens, the virtual camera, then the platform's interface and sound. The interface
@@ -26,9 +42,7 @@ public static class GameServices
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(platform);
-        // Content names types of the framework and the game; their assemblies are known before any document is read.
-        ContentTypes.Register(typeof(Quarrix.Runtime.SceneManagment.SceneManager).Assembly);
-        ContentTypes.Register(typeof(GameServices).Assembly);
+        RegisterContentTypes();
         ContentDatabase content = ContentDatabase.Install(host);
         PhysicsSystem.Install(host);
         InputSystem.Install(host, input);

@@ -53,6 +53,21 @@ public sealed class BootTests
             json => json.Replace("\"asset\": \"handles/level-02\"", "\"asset\": \"handles/level-99\""),
             "handles/level-99"
         },
+        {
+            "camera rotation beyond the float range",
+            json => json.Replace("\"rotation\": [7.3, 180, 0]", "\"rotation\": [7.3, 1e39, 0]"),
+            "rotation[1]: number 1e39 is out of range"
+        },
+        {
+            "no entities",
+            json => json.Replace("\"entities\": [", "\"entites\": [", StringComparison.Ordinal),
+            "unknown scene key 'entites'"
+        },
+        {
+            "an empty list of entities",
+            json => """{"kind": "scene", "entities": []}""",
+            "scenes/boot.json: $.entities: the scene a run starts with has no entities"
+        },
     };
 
     [Theory]
@@ -68,7 +83,7 @@ public sealed class BootTests
 
         AppProcess.Result r = AppProcess.Run("--headless", "--frames", "10", "--content", content.Root);
 
-        Assert.True(r.ExitCode == 65, $"{what}: exit code {r.ExitCode}, expected 65 (bad content)");
+        Assert.True(r.ExitCode == 65, $"{what}: exit code {r.ExitCode}\n{r.Err}");
         string[] errorLines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(errorLines);
         Assert.StartsWith("error: ", errorLines[0]);

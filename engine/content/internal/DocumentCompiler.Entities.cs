@@ -15,9 +15,20 @@ internal sealed partial class DocumentCompiler
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {
+            int depth = _path.Depth;
             _path.Push(i);
-            list[i++] = CompileEntity(item);
-            _path.Pop();
+            try
+            {
+                list[i] = CompileEntity(item);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+                ForgetIdOf(item);
+                list[i] = new EntityPlan();
+            }
+            _path.Truncate(depth);
+            i++;
         }
         return list;
     }
@@ -32,25 +43,35 @@ internal sealed partial class DocumentCompiler
         plan.Keys.Name = "Entity";
         foreach (JsonProperty p in e.EnumerateObject())
         {
+            int depth = _path.Depth;
             _path.Push(p.Name);
-            if (!TryCompileEntityKey(p, plan.Keys))
+            try
             {
-                switch (p.Name)
+                if (!TryCompileEntityKey(p, plan.Keys))
                 {
-                    case "id":
-                        plan.Slot = DeclareId(p.Value, null);
-                        break;
-                    case "components":
-                        plan.Components = CompileComponents(p.Value);
-                        break;
-                    case "children":
-                        plan.Children = CompileEntityList(p.Value);
-                        break;
-                    default:
-                        throw Error($"unknown entity key '{p.Name}'");
+                    switch (p.Name)
+                    {
+                        case "id":
+                            plan.Slot = DeclareId(p.Value, null);
+                            break;
+                        case "components":
+                            plan.Components = CompileComponents(p.Value);
+                            break;
+                        case "children":
+                            plan.Children = CompileEntityList(p.Value);
+                            break;
+                        default:
+                            throw Error($"unknown entity key '{p.Name}'");
+                    }
                 }
             }
-            _path.Pop();
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+                if (p.Name == "id")
+                    ForgetId(p.Value);
+            }
+            _path.Truncate(depth);
         }
         return plan;
     }
@@ -80,7 +101,7 @@ internal sealed partial class DocumentCompiler
                 keys.Rotation = ReadRotation(v, "key rotation");
                 return true;
             case "scale":
-                keys.Scale = v.ValueKind == JsonValueKind.Number ? new Vector3((float)v.GetDouble()) : ReadVector3(v, "key scale");
+                keys.Scale = v.ValueKind == JsonValueKind.Number ? new Vector3(ReadSingle(v, "key scale", typeof(Vector3))) : ReadVector3(v, "key scale");
                 return true;
             default:
                 return false;
@@ -93,13 +114,23 @@ internal sealed partial class DocumentCompiler
             throw Error($"expected an array of components, got {e.ValueKind}");
         var list = new ComponentPlan[e.GetArrayLength()];
         int i = 0;
+        int kept = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {
-            _path.Push(i);
-            list[i++] = CompileComponent(item);
-            _path.Pop();
+            int depth = _path.Depth;
+            _path.Push(i++);
+            try
+            {
+                list[kept++] = CompileComponent(item);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+                ForgetIdOf(item);
+            }
+            _path.Truncate(depth);
         }
-        return list;
+        return kept == list.Length ? list : list[..kept];
     }
 
     private ComponentPlan CompileComponent(JsonElement e)
@@ -142,10 +173,18 @@ internal sealed partial class DocumentCompiler
         {
             if (skip(p.Name))
                 continue;
+            int depth = _path.Depth;
             _path.Push(p.Name);
-            FieldInfo field = FindField(model, p.Name);
-            fields.Add(new FieldAssign(field, CompileValue(p.Value, field.FieldType, "field " + field.Name)));
-            _path.Pop();
+            try
+            {
+                FieldInfo field = FindField(model, p.Name);
+                fields.Add(new FieldAssign(field, CompileValue(p.Value, field.FieldType, "field " + field.Name)));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+            }
+            _path.Truncate(depth);
         }
         return fields.ToArray();
     }
@@ -159,38 +198,61 @@ internal sealed partial class DocumentCompiler
     private EntityPlan CompileInstance(JsonElement e)
     {
         var plan = new EntityPlan();
-        JsonElement templateName = e.GetProperty("template");
+        int templateDepth = _path.Depth;
         _path.Push("template");
+        try
+        {
+            plan.Template = CompileTemplateName(e.GetProperty("template"));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The instance's own keys are still read; only its overrides need the template.
+            Keep(ex, templateDepth);
+        }
+        _path.Truncate(templateDepth);
+        TemplatePlan? template = plan.Template;
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            int depth = _path.Depth;
+            _path.Push(p.Name);
+            try
+            {
+                if (!TryCompileEntityKey(p, plan.Keys))
+                {
+                    switch (p.Name)
+                    {
+                        case "template":
+                            break;
+                        case "id":
+                            plan.Slot = DeclareId(p.Value, null);
+                            break;
+                        case "overrides":
+                            if (template is not null)
+                                CompileOverrides(p.Value, plan, template);
+                            break;
+                        default:
+                            throw Error($"unknown template instance key '{p.Name}'");
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+                if (p.Name == "id")
+                    ForgetId(p.Value);
+            }
+            _path.Truncate(depth);
+        }
+        return plan;
+    }
+
+    private TemplatePlan CompileTemplateName(JsonElement templateName)
+    {
         if (templateName.ValueKind != JsonValueKind.String)
             throw Expected("an address string", "key template", typeof(string), templateName);
         string address = CheckAddress(templateName.GetString()!);
         DocumentPlan doc = _database.GetPlan(address, Location(), requireComplete: true);
-        if (doc is not TemplatePlan template)
-            throw Error($"document '{address}' is not a template");
-        plan.Template = template;
-        _path.Pop();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            _path.Push(p.Name);
-            if (!TryCompileEntityKey(p, plan.Keys))
-            {
-                switch (p.Name)
-                {
-                    case "template":
-                        break;
-                    case "id":
-                        plan.Slot = DeclareId(p.Value, null);
-                        break;
-                    case "overrides":
-                        CompileOverrides(p.Value, plan, template);
-                        break;
-                    default:
-                        throw Error($"unknown template instance key '{p.Name}'");
-                }
-            }
-            _path.Pop();
-        }
-        return plan;
+        return doc as TemplatePlan ?? throw Error($"document '{address}' is not a template");
     }
 
     private void CompileOverrides(JsonElement e, EntityPlan plan, TemplatePlan template)
@@ -199,41 +261,54 @@ internal sealed partial class DocumentCompiler
             throw Error($"expected an object of overrides by template id, got {e.ValueKind}");
         foreach (JsonProperty p in e.EnumerateObject())
         {
+            int depth = _path.Depth;
             _path.Push(p.Name);
-            if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
-                throw Error($"an override is addressed by a template id, got '{p.Name}'");
-            if (!template.IdToSlot.TryGetValue(id, out int slot))
-                throw Error($"template '{template.Address}' has no id {id}");
-            if (p.Value.ValueKind != JsonValueKind.Object)
-                throw Error($"expected an override object, got {p.Value.ValueKind}");
-            SlotInfo info = template.Slots[slot];
-            if (info.IsEntity)
+            try
             {
-                var keys = new EntityKeys();
-                foreach (JsonProperty k in p.Value.EnumerateObject())
-                {
-                    _path.Push(k.Name);
-                    if (!TryCompileEntityKey(k, keys))
-                        throw Error($"unknown entity key '{k.Name}'");
-                    _path.Pop();
-                }
-                plan.EntityOverrides ??= new EntityKeys?[template.SlotCount];
-                plan.EntityOverrides[slot] = keys;
+                CompileOverride(p, plan, template);
             }
-            else
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                var over = new ComponentOverride();
-                if (p.Value.TryGetProperty("enabled", out JsonElement enabled))
-                {
-                    _path.Push("enabled");
-                    over.Enabled = ReadBool(enabled, "key enabled");
-                    _path.Pop();
-                }
-                over.Fields = CompileFields(p.Value, info.ComponentType!, static name => name == "enabled");
-                plan.ComponentOverrides ??= new ComponentOverride?[template.SlotCount];
-                plan.ComponentOverrides[slot] = over;
+                Keep(ex, depth);
             }
-            _path.Pop();
+            _path.Truncate(depth);
+        }
+    }
+
+    private void CompileOverride(JsonProperty p, EntityPlan plan, TemplatePlan template)
+    {
+        if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
+            throw Error($"an override is addressed by a template id, got '{p.Name}'");
+        if (!template.IdToSlot.TryGetValue(id, out int slot))
+            throw Error($"template '{template.Address}' has no id {id}");
+        if (p.Value.ValueKind != JsonValueKind.Object)
+            throw Error($"expected an override object, got {p.Value.ValueKind}");
+        SlotInfo info = template.Slots[slot];
+        if (info.IsEntity)
+        {
+            var keys = new EntityKeys();
+            foreach (JsonProperty k in p.Value.EnumerateObject())
+            {
+                _path.Push(k.Name);
+                if (!TryCompileEntityKey(k, keys))
+                    throw Error($"unknown entity key '{k.Name}'");
+                _path.Pop();
+            }
+            plan.EntityOverrides ??= new EntityKeys?[template.SlotCount];
+            plan.EntityOverrides[slot] = keys;
+        }
+        else
+        {
+            var over = new ComponentOverride();
+            if (p.Value.TryGetProperty("enabled", out JsonElement enabled))
+            {
+                _path.Push("enabled");
+                over.Enabled = ReadBool(enabled, "key enabled");
+                _path.Pop();
+            }
+            over.Fields = CompileFields(p.Value, info.ComponentType!, static name => name == "enabled");
+            plan.ComponentOverrides ??= new ComponentOverride?[template.SlotCount];
+            plan.ComponentOverrides[slot] = over;
         }
     }
 

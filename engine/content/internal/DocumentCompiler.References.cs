@@ -169,6 +169,9 @@ internal sealed partial class DocumentCompiler
     /// <summary>Finds the operation of a call on its target's type once every id of the document is known, and reads its argument.</summary>
     private void BindCall(PendingCall call)
     {
+        // A target that could not be resolved has its own error; binding to it would only add a false one.
+        if (call.Node.Target is RefNode { Slot: < 0 })
+            return;
         _path.Restore(call.Path);
         Type targetType = TargetType(call.Node.Target);
         var candidates = new List<MethodInfo>();
@@ -192,9 +195,18 @@ internal sealed partial class DocumentCompiler
                 if (ps.Length != 1 || ps[0].ParameterType.IsByRef)
                     continue;
                 _path.Restore(argPath);
+                int kept = _errors.Count;
                 try
                 {
-                    call.Node.Argument = CompileValue(arg, ps[0].ParameterType, "the argument of " + call.Operation);
+                    ValueNode argument = CompileValue(arg, ps[0].ParameterType, "the argument of " + call.Operation);
+                    // An argument read with errors kept inside it (an object's field) does not fit this overload either.
+                    if (_errors.Count > kept)
+                    {
+                        last = _errors[kept];
+                        _errors.RemoveRange(kept, _errors.Count - kept);
+                        continue;
+                    }
+                    call.Node.Argument = argument;
                     call.Node.Method = m;
                     _path.Pop();
                     return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -24,9 +25,7 @@ internal sealed partial class DocumentCompiler
             case ValueCategory.Single:
                 return new ConstNode(ReadSingle(e, label, t));
             case ValueCategory.Double:
-                if (e.ValueKind != JsonValueKind.Number)
-                    throw Expected("a number", label, t, e);
-                return new ConstNode(e.GetDouble());
+                return new ConstNode(ReadDouble(e, label, t));
             case ValueCategory.String:
                 if (e.ValueKind != JsonValueKind.String)
                     throw Expected("a string", label, t, e);
@@ -104,8 +103,29 @@ internal sealed partial class DocumentCompiler
         _ => throw Expected("true or false", label, typeof(bool), e),
     };
 
-    private float ReadSingle(JsonElement e, string label, Type t) =>
-        e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw Expected("a number", label, t, e);
+    /// <summary>
+    /// A finite float. JSON has no NaN or infinity, but a number beyond the float range (1e39) would become an infinity
+    /// here and poison whatever does arithmetic with it later, far from the document.
+    /// </summary>
+    private float ReadSingle(JsonElement e, string label, Type t)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+            throw Expected("a number", label, t, e);
+        float value = e.TryGetDouble(out double d) ? (float)d : float.NaN;
+        return float.IsFinite(value)
+            ? value
+            : throw Error($"number {e.GetRawText()} is out of range for {label} (Single: a finite number from -3.4e38 to 3.4e38)");
+    }
+
+    /// <summary>A finite double; numbers beyond the double range are refused rather than read as infinities.</summary>
+    private double ReadDouble(JsonElement e, string label, Type t)
+    {
+        if (e.ValueKind != JsonValueKind.Number)
+            throw Expected("a number", label, t, e);
+        return e.TryGetDouble(out double d) && double.IsFinite(d)
+            ? d
+            : throw Error($"number {e.GetRawText()} is out of range for {label} (Double: a finite number from -1.8e308 to 1.8e308)");
+    }
 
     /// <summary>An integer of the declared integer type, boxed as that type, range-checked.</summary>
     private object ReadInteger(JsonElement e, Type t, string label)
@@ -128,7 +148,7 @@ internal sealed partial class DocumentCompiler
                 : (sbyte.MinValue, sbyte.MaxValue);
             if (v < min || v > max)
                 throw Error($"integer {v} is out of range for {label} ({t.Name}: {min} to {max})");
-            return Convert.ChangeType(v, t, System.Globalization.CultureInfo.InvariantCulture);
+            return Convert.ChangeType(v, t, CultureInfo.InvariantCulture);
         }
         string raw = e.GetRawText();
         bool integral = raw.IndexOfAny(['.', 'e', 'E']) < 0;
@@ -159,7 +179,7 @@ internal sealed partial class DocumentCompiler
         int n = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : -1;
         if (n < min || n > max)
         {
-            string count = min == max ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"{min} or {max}";
+            string count = min == max ? min.ToString(CultureInfo.InvariantCulture) : $"{min} or {max}";
             throw e.ValueKind == JsonValueKind.Array
                 ? Error($"expected {count} numbers for {label} ({Describe(t)}), got {n}")
                 : Expected($"an array of {count} numbers", label, t, e);
@@ -200,9 +220,14 @@ internal sealed partial class DocumentCompiler
     private Quaternion ReadRotation(JsonElement e, string label)
     {
         float[] v = ReadFloats(e, 3, 4, label, typeof(Quaternion));
-        return v.Length == 3
-            ? EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]))
-            : new Quaternion(v[0], v[1], v[2], v[3]);
+        if (v.Length == 3)
+            return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
+        var q = new Quaternion(v[0], v[1], v[2], v[3]);
+        // Normalizing a zero (or overflowing) quaternion gives NaNs; such a value is no rotation.
+        float length = q.Length();
+        return length > 0f && float.IsFinite(length)
+            ? q
+            : throw Error(string.Create(CultureInfo.InvariantCulture, $"[{v[0]}, {v[1]}, {v[2]}, {v[3]}] is not a rotation for {label}: a quaternion needs a finite length above 0"));
     }
 
     private Color ReadColor(JsonElement e, string label)

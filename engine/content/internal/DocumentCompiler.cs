@@ -17,6 +17,10 @@ internal sealed partial class DocumentCompiler
     private readonly List<SlotInfo> _slots = [];
     private readonly List<RefNode> _refs = [];
     private readonly List<PendingCall> _calls = [];
+    private readonly List<ContentException> _errors = [];
+
+    // Ids of entities and components that could not be read: references to them are not reported again as dangling.
+    private readonly HashSet<int> _brokenIds = [];
     private AssetPlan? _assetPlan;
     private int _refsChecked;
 
@@ -54,16 +58,31 @@ internal sealed partial class DocumentCompiler
                 case "kind":
                     break;
                 case "entities":
+                    int depth = _path.Depth;
                     _path.Push("entities");
-                    roots = CompileEntityList(p.Value);
-                    _path.Pop();
+                    try
+                    {
+                        roots = CompileEntityList(p.Value);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        Keep(ex, depth);
+                        roots = [];
+                    }
+                    _path.Truncate(depth);
                     break;
                 default:
-                    throw Error($"unknown scene key '{p.Name}'");
+                    _path.Push(p.Name);
+                    AddError(Error($"unknown scene key '{p.Name}'"));
+                    _path.Pop();
+                    break;
             }
         }
+        // A scene without its list is a mistake (a misspelt key, a truncated file), not an empty scene: that is [].
+        if (roots is null)
+            AddError(Error("a scene needs \"entities\", an array of entities ([] for an empty scene)"));
         Finish();
-        return new ScenePlan(_address, roots ?? [], _slots.Count);
+        return new ScenePlan(_address, roots!, _slots.Count);
     }
 
     public void CompileTemplate(JsonElement root, TemplatePlan plan)
@@ -76,18 +95,30 @@ internal sealed partial class DocumentCompiler
                 case "kind":
                     break;
                 case "root":
+                    int depth = _path.Depth;
                     _path.Push("root");
-                    entity = CompileEntity(p.Value);
-                    _path.Pop();
+                    try
+                    {
+                        entity = CompileEntity(p.Value);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        Keep(ex, depth);
+                        entity = new EntityPlan();
+                    }
+                    _path.Truncate(depth);
                     break;
                 default:
-                    throw Error($"unknown template key '{p.Name}'");
+                    _path.Push(p.Name);
+                    AddError(Error($"unknown template key '{p.Name}'"));
+                    _path.Pop();
+                    break;
             }
         }
         if (entity is null)
-            throw Error("a template needs a \"root\" entity");
+            AddError(Error("a template needs a \"root\" entity"));
         Finish();
-        plan.Root = entity;
+        plan.Root = entity!;
         plan.SlotCount = _slots.Count;
         plan.IdToSlot = new Dictionary<int, int>(_idToSlot);
         plan.Slots = _slots.ToArray();
@@ -121,15 +152,71 @@ internal sealed partial class DocumentCompiler
         Finish();
     }
 
+    /// <summary>Resolves references and calls, then throws every error kept on the way (the first one leading).</summary>
     private void Finish()
     {
         CheckRefs();
         for (int i = 0; i < _calls.Count; i++)
-            BindCall(_calls[i]);
+        {
+            int depth = _path.Depth;
+            try
+            {
+                BindCall(_calls[i]);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Keep(ex, depth);
+            }
+        }
         CheckRefs();
+        if (_errors.Count > 0)
+            throw ContentException.Several(_errors);
     }
 
     private ContentException Error(string problem) => new(_file, _path.ToString(), problem);
+
+    /// <summary>
+    /// Keeps the error of one part of the document (a field, a component, an entity, a call) so that reading goes on
+    /// with the next part; <see cref="Finish"/> throws them all. Anything but a content error is a failure of the
+    /// reader itself, told at the place being read.
+    /// </summary>
+    private void Keep(Exception ex, int depth)
+    {
+        if (ex is ContentException content)
+        {
+            foreach (ContentException e in content.Errors)
+                AddError(e);
+        }
+        else
+        {
+            AddError(Error(ContentException.Describe(ex)));
+        }
+        _path.Truncate(depth);
+    }
+
+    private void AddError(ContentException e)
+    {
+        // A broken template or asset used several times is one error.
+        foreach (ContentException known in _errors)
+        {
+            if (known.Message == e.Message)
+                return;
+        }
+        _errors.Add(e);
+    }
+
+    /// <summary>Marks the id of an entity or component object that could not be read.</summary>
+    private void ForgetIdOf(JsonElement item)
+    {
+        if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out JsonElement id))
+            ForgetId(id);
+    }
+
+    private void ForgetId(JsonElement id)
+    {
+        if (id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int value) && !_idToSlot.ContainsKey(value))
+            _brokenIds.Add(value);
+    }
 
     private ContentLocation Location() => new(_file, _path.ToString());
 
@@ -176,35 +263,52 @@ internal sealed partial class DocumentCompiler
         for (; _refsChecked < _refs.Count; _refsChecked++)
         {
             RefNode r = _refs[_refsChecked];
-            if (!_idToSlot.TryGetValue(r.Id, out int slot))
-                throw r.Location.Error($"dangling reference {{\"ref\": {r.Id}}}: no entity or component has id {r.Id}");
-            r.Slot = slot;
-            SlotInfo info = _slots[slot];
-            if (r.Path is not null && !info.IsEntity)
-                throw r.Location.Error($"{{\"ref\": {r.Id}}} names a component; a path can only follow an entity");
-            Type target = r.Path is null ? info.ObjectType : typeof(Entity);
-            if (r.Expected == typeof(Transform))
+            try
             {
-                if (target != typeof(Entity))
-                    throw r.Location.Error($"{{\"ref\": {r.Id}}} names a {target.Name}, expected Transform");
-                r.Mode = RefMode.Transform;
-                r.StaticType = typeof(Transform);
+                CheckRef(r);
             }
-            else if (r.Expected.IsAssignableFrom(target))
+            catch (ContentException e)
             {
-                r.Mode = RefMode.Object;
-                r.StaticType = target;
-            }
-            else if (target == typeof(Entity) && (typeof(Component).IsAssignableFrom(r.Expected) || r.Expected.IsInterface))
-            {
-                r.Mode = RefMode.Component;
-                r.StaticType = r.Expected;
-            }
-            else
-            {
-                throw r.Location.Error($"{{\"ref\": {r.Id}}} names a {target.Name}, expected {Describe(r.Expected)}");
+                AddError(e);
             }
         }
+    }
+
+    private void CheckRef(RefNode r)
+    {
+        if (!_idToSlot.TryGetValue(r.Id, out int slot))
+        {
+            if (_brokenIds.Contains(r.Id))
+                return;
+            throw r.Location.Error($"dangling reference {{\"ref\": {r.Id}}}: no entity or component has id {r.Id}");
+        }
+        SlotInfo info = _slots[slot];
+        if (r.Path is not null && !info.IsEntity)
+            throw r.Location.Error($"{{\"ref\": {r.Id}}} names a component; a path can only follow an entity");
+        Type target = r.Path is null ? info.ObjectType : typeof(Entity);
+        if (r.Expected == typeof(Transform))
+        {
+            if (target != typeof(Entity))
+                throw r.Location.Error($"{{\"ref\": {r.Id}}} names a {target.Name}, expected Transform");
+            r.Mode = RefMode.Transform;
+            r.StaticType = typeof(Transform);
+        }
+        else if (r.Expected.IsAssignableFrom(target))
+        {
+            r.Mode = RefMode.Object;
+            r.StaticType = target;
+        }
+        else if (target == typeof(Entity) && (typeof(Component).IsAssignableFrom(r.Expected) || r.Expected.IsInterface))
+        {
+            r.Mode = RefMode.Component;
+            r.StaticType = r.Expected;
+        }
+        else
+        {
+            throw r.Location.Error($"{{\"ref\": {r.Id}}} names a {target.Name}, expected {Describe(r.Expected)}");
+        }
+        // Set last: a reference without a slot is one that failed, and calls on it are not bound.
+        r.Slot = slot;
     }
 
     internal static string Describe(Type t)

@@ -10,6 +10,9 @@ internal abstract class DocumentPlan(string address)
     /// <summary>False while the document is still being compiled (a reference cycle may see it in this state).</summary>
     public bool IsComplete { get; set; }
 
+    /// <summary>Why the document could not be compiled; set while the failed compile is still cached higher up the chain.</summary>
+    public ContentException? Failure { get; set; }
+
     /// <summary>The asset type this document gives when referenced as an asset.</summary>
     public abstract Type AssetType { get; }
 }

@@ -22,6 +22,11 @@ internal sealed class JsonPathStack
 
     public void Pop() => _count--;
 
+    /// <summary>The number of segments; <see cref="Truncate"/> goes back to it after an error left segments behind.</summary>
+    public int Depth => _count;
+
+    public void Truncate(int depth) => _count = depth;
+
     public Segment[] Snapshot() => _segments.AsSpan(0, _count).ToArray();
 
     public void Restore(Segment[] segments)

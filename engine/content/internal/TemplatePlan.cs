@@ -11,5 +11,8 @@ internal sealed class TemplatePlan(string address) : DocumentPlan(address)
     /// <summary>The template asset, made the first time it is asked for (main thread only).</summary>
     public Template? Instance { get; set; }
 
+    /// <summary>The template as a source of entities for builds, made once (main thread only).</summary>
+    public BuildSource Source => field ??= new BuildSource(Address, [Root], SlotCount, isTemplate: true);
+
     public override Type AssetType => typeof(Template);
 }

@@ -124,7 +124,7 @@ public sealed class SceneRegistry
         while (build.Step())
         {
         }
-        Activate(record, mode);
+        Activate(record, mode, build);
         return new Scene(record.Handle);
     }
 
@@ -187,7 +187,10 @@ public sealed class SceneRegistry
                 else if (!job.Parse!.IsCompleted)
                     break;
                 if (job.Parse.IsFaulted)
-                    throw job.Parse.Exception!.InnerException ?? job.Parse.Exception;
+                {
+                    // The worker's error, rethrown here as it was thrown there (a content error names the document).
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(job.Parse.Exception!.InnerException ?? job.Parse.Exception);
+                }
                 if (job.Mode == LoadSceneMode.Single)
                     UnloadAllNow();
                 job.Record = NewRecord(job.Path, job.PhysicsMode);
@@ -204,7 +207,7 @@ public sealed class SceneRegistry
             if (!deterministic && _stepsThisFrame > 0)
                 break;
             _loads.RemoveAt(0);
-            Activate(job.Record!, job.Mode);
+            Activate(job.Record!, job.Mode, job.Build);
             job.Operation.Complete();
             if (!deterministic)
                 break;
@@ -232,7 +235,7 @@ public sealed class SceneRegistry
         _unloads.Clear();
     }
 
-    private void Activate(SceneRecord record, LoadSceneMode mode)
+    private void Activate(SceneRecord record, LoadSceneMode mode, ISceneBuild build)
     {
         record.State = SceneState.Loaded;
         _loaded.Add(record);
@@ -242,12 +245,9 @@ public sealed class SceneRegistry
         // Every entity of the scene goes live before the first creation step, so that creation steps see the whole scene.
         foreach (Entity root in record.Roots)
             root.MarkLiveRecursive();
-        Entity[] roots = record.Roots.ToArray();
-        foreach (Entity root in roots)
-        {
-            if (root.ActiveInHierarchy)
-                Lifecycle.Activate(root);
-        }
+        var document = build as IDocumentActivation;
+        foreach (Entity root in record.Roots.ToArray())
+            Lifecycle.ActivateDocument(document, root);
         Log.Info("scene loaded: " + record.Path);
         if (SceneLoaded is { } handlers)
         {
@@ -291,6 +291,23 @@ public sealed class SceneRegistry
         foreach (Entity root in Persistent.Roots.ToArray())
             Lifecycle.DestroyEntityNow(root);
         Persistent.Roots.Clear();
+    }
+
+    /// <summary>
+    /// A scene that is built into but never goes live nor joins the loaded scenes: content checks build documents into
+    /// it to look at them. <see cref="DiscardUnlisted"/> removes it with its entities, running no lifecycle step.
+    /// </summary>
+    internal Scene CreateUnlisted(string path) => new(NewRecord(path, LocalPhysicsMode.None).Handle);
+
+    internal void DiscardUnlisted(Scene scene)
+    {
+        if (scene.Record is not { } r || _loaded.Contains(r) || r == Persistent)
+            return;
+        foreach (Entity root in r.Roots.ToArray())
+            Lifecycle.DestroyEntityNow(root);
+        r.Roots.Clear();
+        r.State = SceneState.Unloaded;
+        _byHandle.Remove(r.Handle);
     }
 
     private void UnloadAllNow()

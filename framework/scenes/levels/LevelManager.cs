@@ -61,6 +61,9 @@ public sealed partial class LevelManager : SceneManagerModuleBase
     /// <summary>The enabled level handles, in play order.</summary>
     public IReadOnlyList<SceneHandle> SceneHandles => _enabledLevels;
 
+    /// <summary>The enabled entries of the authored level list, in order: the same levels as <see cref="SceneHandles"/>, known before <c>Init</c> (content checks read them).</summary>
+    public IEnumerable<SceneHandle> AuthoredLevels => _levels.GetOptionalEnumerator();
+
     /// <summary>The handle of the level that counts as loaded.</summary>
     public SceneHandle? CurrentSceneHandle => _loadedLevelHandle;
 

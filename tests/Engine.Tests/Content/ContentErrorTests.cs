@@ -88,6 +88,30 @@ public sealed class ContentErrorTests : IDisposable
         { "data/a", """{"kind": "asset", "type": "TestAsset", "_children": [{"type": "TestAsset", "name": "x"}, {"type": "TestAsset", "name": "x"}]}""", "data/a.json", "$._children[1]", "duplicate nested asset name 'x'" },
         { "data/a", """{"kind": "asset", "type": "TestAsset", "_children": [{"type": "TestContainer"}]}""", "data/a.json", "$._children[0].type", "is not a TestAsset" },
         { "data/a", """{"kind": "asset", "type": "TestAsset", "_number": 1, "_number": 2}""", "data/a.json", "$", "malformed JSON" },
+        // Numbers that would not be finite once read: a float beyond ±3.4e38 becomes an infinity, a double beyond ±1.8e308 too.
+        { "scenes/s", Holder("\"_speed\": 1e39"), "scenes/s.json", C0 + "._speed", "number 1e39 is out of range for field _speed (Single" },
+        { "scenes/s", Holder("\"_speed\": -3.5e38"), "scenes/s.json", C0 + "._speed", "number -3.5e38 is out of range" },
+        { "scenes/s", Holder("\"_precise\": 1e309"), "scenes/s.json", C0 + "._precise", "number 1e309 is out of range for field _precise (Double" },
+        { "scenes/s", Holder("\"_v3\": [0, 1e39, 0]"), "scenes/s.json", C0 + "._v3[1]", "number 1e39 is out of range for field _v3" },
+        { "scenes/s", Holder("\"_v4\": [0, 0, 0, -1e39]"), "scenes/s.json", C0 + "._v4[3]", "out of range" },
+        { "scenes/s", Holder("\"_rotation\": [0, 1e39, 0]"), "scenes/s.json", C0 + "._rotation[1]", "out of range" },
+        { "scenes/s", Holder("\"_rotation\": [0, 0, 0, 0]"), "scenes/s.json", C0 + "._rotation", "[0, 0, 0, 0] is not a rotation for field _rotation" },
+        { "scenes/s", Holder("\"_rotation\": [3e38, 3e38, 0, 0]"), "scenes/s.json", C0 + "._rotation", "is not a rotation" },
+        { "scenes/s", Holder("\"_color\": [1, 1e39, 1]"), "scenes/s.json", C0 + "._color[1]", "out of range" },
+        { "scenes/s", Holder("\"_bounds\": {\"center\": [0, 0, 0], \"size\": [1e39, 1, 1]}"), "scenes/s.json", C0 + "._bounds.size[0]", "out of range" },
+        { "scenes/s", Holder("\"_key\": [0, 1, 1e39, 0]"), "scenes/s.json", C0 + "._key[2]", "out of range" },
+        { "scenes/s", Holder("\"_curve\": [[0, 0], [1, 1e39]]"), "scenes/s.json", C0 + "._curve[1][1]", "out of range" },
+        { "scenes/s", """{"kind": "scene", "entities": [{"position": [0, 1e39, 0]}]}""", "scenes/s.json", "$.entities[0].position[1]", "number 1e39 is out of range for key position" },
+        { "scenes/s", """{"kind": "scene", "entities": [{"rotation": [1e39, 0, 0]}]}""", "scenes/s.json", "$.entities[0].rotation[0]", "out of range for key rotation" },
+        { "scenes/s", """{"kind": "scene", "entities": [{"scale": 1e39}]}""", "scenes/s.json", "$.entities[0].scale", "out of range for key scale" },
+        { "scenes/s", """{"kind": "scene", "entities": [{"template": "templates/box", "position": [1e39, 0, 0]}]}""", "scenes/s.json", "$.entities[0].position[0]", "out of range" },
+        { "scenes/s", """{"kind": "scene", "entities": [{"template": "templates/box", "overrides": {"2": {"_speed": 1e39}}}]}""", "scenes/s.json", "$.entities[0].overrides.2._speed", "out of range" },
+        { "data/a", """{"kind": "asset", "type": "RejectingAsset", "_size": 1e39}""", "data/a.json", "$._size", "out of range" },
+        // A scene the game cannot run: without its list of entities (a misspelt key reads as no list at all).
+        { "scenes/s", """{"kind": "scene"}""", "scenes/s.json", "$", "a scene needs \"entities\"" },
+        { "scenes/s", """{"kind": "scene", "entites": []}""", "scenes/s.json", "$.entites", "unknown scene key 'entites'" },
+        // A value the component refuses once its fields are set is an error of the document, not an exception.
+        { "data/a", """{"kind": "asset", "type": "RejectingAsset", "_size": -1}""", "data/a.json", "$", "the asset RejectingAsset could not be loaded: ArgumentOutOfRangeException: The size cannot be negative." },
     };
 
     [Theory]

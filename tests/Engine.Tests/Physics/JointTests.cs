@@ -42,6 +42,23 @@ public sealed class JointTests : PhysicsFixture
         Assert.True(Vector3.Distance(kneeOnLower, kneeOnUpper) < 0.2f, $"knee gap {Vector3.Distance(kneeOnLower, kneeOnUpper)}");
     }
 
+    [Theory]
+    [InlineData(3e38f, 3e38f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1e-7f, 0f)]
+    public void ASwingTwistJoint_WhoseAxisHasAnOverflowingOrNoLength_IsStillBuilt(float x, float y, float z)
+    {
+        Rigidbody bone = Bone("bone", new Vector3(0f, 2.5f, 0f));
+        SwingTwistJoint joint = bone.Entity.AddComponent<SwingTwistJoint>();
+        joint.Anchor = new Vector3(0f, 0.5f, 0f);
+        joint.Axis = new Vector3(x, y, z);
+
+        Step(20);
+
+        Assert.True(joint.IsBuilt);
+        Assert.InRange(bone.Position.Y, 2.4f, 2.6f);
+    }
+
     [Fact]
     public void DisablingAJoint_ReleasesTheBody_AndReenablingRebuildsIt()
     {

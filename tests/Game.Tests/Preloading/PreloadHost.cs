@@ -112,7 +112,8 @@ public sealed class PreloadHost : IDisposable
             """);
     }
 
-    private void Write(string address, string json)
+    /// <summary>Writes (or replaces) a document of the copy, at an address ("fixtures/levels/b").</summary>
+    public void Write(string address, string json)
     {
         string path = Path.Combine(_root, address + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
