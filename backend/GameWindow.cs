@@ -54,6 +54,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowInputEvents.Attach();
         var window = new GameWindow(host);
         window.Measure();
         host.AddSystem(FramePhase.Input, window);
@@ -107,7 +108,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Device.ReportFocus(Raylib.IsWindowFocused());
         Device.ReportPause(Raylib.IsWindowMinimized());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (WindowInputEvents.WasPressed(KeyboardKey.F11) || (alt && WindowInputEvents.WasPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
 
@@ -140,6 +141,8 @@ public sealed class GameWindow : IHostSystem, IDisposable
             _screenshotPath = null;
         }
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events: what they brought is read in the next frame's input phase.
+        WindowInputEvents.Capture();
     }
 
     private static void SaveScreenshot(string path)
@@ -157,6 +160,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
     {
         SceneRenderer?.Dispose();
         SceneRenderer = null;
+        WindowInputEvents.Detach();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
     }
