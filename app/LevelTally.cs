@@ -6,9 +6,10 @@ using Warpdrop.Engine;
 namespace Warpdrop.App;
 
 /// <summary>
-/// Counts the wins and fails of a run from the level channels and records the build path of each level won, in order.
-/// Bound once, before the boot scene loads, so that no level ends unheard. Content without the level channels (a test
-/// scene of its own) leaves the tally at zero.
+/// Counts the wins and fails of a run from the level channels and records the build path of each level won, in order;
+/// also the portals placed and the restarts asked for, which is what the player's clicks and keys did. Bound once,
+/// before the boot scene loads, so that no level ends unheard. Content without the level channels (a test scene of its
+/// own) leaves the tally at zero.
 /// </summary>
 internal sealed class LevelTally
 {
@@ -31,6 +32,12 @@ internal sealed class LevelTally
     /// <summary>The scene path of the level being played at each win, in the order of the wins.</summary>
     public IReadOnlyList<string> WonLevels => _wonLevels;
 
+    /// <summary>How many portals were placed, in every level.</summary>
+    public int PortalsPlaced { get; private set; }
+
+    /// <summary>How often the restart channel was raised (the restart button or its key).</summary>
+    public int RestartsRequested { get; private set; }
+
     /// <summary>The level progress's count of passed levels, or null when the content has no level progress.</summary>
     public int? PassedLevels => _passedLevels?.Value;
 
@@ -42,7 +49,11 @@ internal sealed class LevelTally
         {
             content.LoadAsset<EventObject>(Channels + "#levelWin").BindEvent(tally.OnWin);
             content.LoadAsset<EventObject>(Channels + "#levelFail").BindEvent(tally.OnFail);
+            content.LoadAsset<EventObject>(Channels + "#restartRequested").BindEvent(tally.OnRestart);
         }
+        Action<IEnumerable<Portal>> placed = tally.OnPortalPlaced;
+        PortalPlacer.onPortalsLayoutChange += placed;
+        host.Ended += () => PortalPlacer.onPortalsLayoutChange -= placed;
         if (HasDocument(content, Progress))
             tally._passedLevels = content.LoadAsset<IntObject>(Progress + "#passedLevels");
         return tally;
@@ -62,4 +73,8 @@ internal sealed class LevelTally
     }
 
     private void OnFail() => LevelsFailed++;
+
+    private void OnRestart() => RestartsRequested++;
+
+    private void OnPortalPlaced(IEnumerable<Portal> layout) => PortalsPlaced++;
 }

@@ -33,6 +33,8 @@ internal static class RunReport
             foreach (string level in tally.WonLevels)
                 w.WriteStringValue(level);
             w.WriteEndArray();
+            w.WriteNumber("portalsPlaced", tally.PortalsPlaced);
+            w.WriteNumber("restartsRequested", tally.RestartsRequested);
             w.WriteNumber("entities", host.EntityCount);
             w.WriteNumber("bodies", (host.Physics as PhysicsSystem)?.BodyCount ?? 0);
             w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);

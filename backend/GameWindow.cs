@@ -55,6 +55,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowInputEvents.Attach();
         var window = new GameWindow(host);
         window.Measure();
         host.AddSystem(FramePhase.Input, window);
@@ -108,7 +109,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Device.ReportFocus(Raylib.IsWindowFocused());
         Device.ReportPause(Raylib.IsWindowMinimized());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (WindowInputEvents.WasPressed(KeyboardKey.F11) || (alt && WindowInputEvents.WasPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
 
@@ -141,6 +142,8 @@ public sealed class GameWindow : IHostSystem, IDisposable
             _screenshotPath = null;
         }
         Raylib.EndDrawing();
+        // EndDrawing polled the window's events: what they brought is read in the next frame's input phase.
+        WindowInputEvents.Capture();
     }
 
     private static void SaveScreenshot(string path)
@@ -158,6 +161,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
     {
         SceneRenderer?.Dispose();
         SceneRenderer = null;
+        WindowInputEvents.Detach();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
     }

@@ -5,7 +5,8 @@ namespace Warpdrop.Backend;
 
 /// <summary>
 /// Plays sound through the system's audio device. Each clip becomes one device sound the first time it plays; each
-/// voice is an alias of it (sharing its samples), kept for reuse once stopped. Everything is unloaded on dispose.
+/// voice is an alias of it (sharing its samples), kept for reuse once stopped. On dispose the voices are stopped, every
+/// alias and sound is unloaded and then the device is closed, all within <see cref="AudioDeviceShutdown.Limit"/>.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -30,6 +31,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static AudioSystem Install(Host host)
     {
+        if (AudioDeviceShutdown.IsUnfinished)
+        {
+            Log.Info("The audio device is still closing; sound is silent");
+            return AudioSystem.Install(host, new SilentAudioBackend());
+        }
         if (!Raylib.IsAudioDeviceReady())
             Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -87,24 +93,44 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _freeVoices.Push(voice);
     }
 
-    /// <summary>Stops every voice, unloads every alias and sound, and closes the device.</summary>
+    /// <summary>
+    /// Stops every voice, unloads every alias and sound, and closes the device, in that order, so that nothing plays or
+    /// is loaded when the device goes. It returns within <see cref="AudioDeviceShutdown.Limit"/> even if the device never
+    /// closes (a warning is logged then).
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
             return;
-        for (int i = 0; i < _voices.Count; i++)
-            StopVoice(i);
+        _disposed = true;
+        var playing = new List<Sound>();
+        var aliases = new List<Sound>();
+        var sounds = new List<Sound>();
+        foreach (Voice voice in _voices)
+        {
+            if (voice.Owner is not null)
+                playing.Add(voice.Alias);
+        }
         foreach (ClipSound sound in _sounds.Values)
         {
-            while (sound.FreeAliases.Count > 0)
-                Raylib.UnloadSoundAlias(sound.FreeAliases.Pop());
-            Raylib.UnloadSound(sound.Sound);
+            aliases.AddRange(sound.FreeAliases);
+            sounds.Add(sound.Sound);
         }
+        aliases.AddRange(playing);
         _sounds.Clear();
         _voices.Clear();
         _freeVoices.Clear();
-        _disposed = true;
-        Raylib.CloseAudioDevice();
+        // Each of these takes the device's lock or waits for its playback thread, so all of them run under the time limit.
+        AudioDeviceShutdown.Run(() =>
+        {
+            foreach (Sound alias in playing)
+                Raylib.StopSound(alias);
+            foreach (Sound alias in aliases)
+                Raylib.UnloadSoundAlias(alias);
+            foreach (Sound sound in sounds)
+                Raylib.UnloadSound(sound);
+            Raylib.CloseAudioDevice();
+        }, AudioDeviceShutdown.Limit);
     }
 
     private ClipSound SoundOf(AudioClip clip)

@@ -47,6 +47,22 @@ internal static class AppProcess
         }
     }
 
+    /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and the extra environment <paramref name="environment"/>.</summary>
+    public static Result RunCommand(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    {
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        foreach ((string name, string value) in environment)
+            psi.Environment[name] = value;
+        return Start(psi);
+    }
+
     private static Result Start(ProcessStartInfo psi)
     {
         using Process p = Process.Start(psi)!;

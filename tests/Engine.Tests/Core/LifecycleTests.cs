@@ -97,14 +97,32 @@ public sealed class LifecycleTests : HostFixture
         Assert.True(expected.SequenceEqual(Recorder.Journal), because + "\nexpected: " + string.Join(", ", expected) + "\nactual:   " + string.Join(", ", Recorder.Journal));
     }
 
-    [Fact]
-    public void PhysicsSteps_RunAtFiftyHertzWhateverTheFrameRate()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void PhysicsSteps_RunAtFiftyHertzWhateverTheFrameRate(int framesPerSecond)
     {
-        var r = new Entity("p").AddComponent<Recorder>();
-        Host.RunFrames(60);
+        new Entity("p").AddComponent<Recorder>();
+        for (int i = 0; i < framesPerSecond; i++)
+            Host.RunFrame(1f / framesPerSecond);
+
         Assert.Equal(50, Recorder.Journal.Count(x => x == "p:Step"));
-        Assert.Equal(60, Recorder.Journal.Count(x => x == "p:Frame"));
-        Assert.NotNull(r);
+        Assert.Equal(framesPerSecond, Recorder.Journal.Count(x => x == "p:Frame"));
+        // Spread evenly: each frame runs the steps its own time is worth, never a burst of them.
+        int low = 50 / framesPerSecond, high = (50 + framesPerSecond - 1) / framesPerSecond;
+        int steps = 0;
+        foreach (string call in Recorder.Journal)
+        {
+            if (call == "p:Step")
+                steps++;
+            else if (call == "p:Frame")
+            {
+                Assert.InRange(steps, low, high);
+                steps = 0;
+            }
+        }
     }
 
     [Fact]
@@ -116,7 +134,14 @@ public sealed class LifecycleTests : HostFixture
         Host.RunFrames(1);
         Assert.Contains(Sink.OfLevel(LogLevel.Error), e => e.Context == "faulty" && e.Message.Contains("boom"));
         Assert.Contains("fine:Frame", Recorder.Journal);
-        Assert.NotNull(good);
+        // The rest of the frame runs, for the faulty component too...
+        Assert.Contains("faulty:AfterFrame", Recorder.Journal);
+        Assert.Contains("fine:AfterFrame", Recorder.Journal);
+        // ...and it is neither dropped nor disabled: the next frame calls it again.
+        Host.RunFrames(1);
+        Assert.Equal(2, Sink.OfLevel(LogLevel.Error).Count(e => e.Context == "faulty"));
+        Assert.Equal(2, Recorder.Journal.Count(x => x == "fine:Frame"));
+        Assert.True(bad.Enabled && good.Enabled);
     }
 
     [Fact]

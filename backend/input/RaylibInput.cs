@@ -3,7 +3,11 @@ using Warpdrop.Engine;
 
 namespace Warpdrop.Backend;
 
-/// <summary>Reads the mouse (or the first touch) and the keyboard from the window, once per frame.</summary>
+/// <summary>
+/// Reads the mouse (or the first touch) and the keyboard from the window, once per frame. Every press and release the
+/// window received since the last frame counts, even one that came and went between two frames (see
+/// <see cref="WindowInputEvents"/>).
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
@@ -13,16 +17,27 @@ public sealed class RaylibInput : IInputSource
         bool touch = Raylib.GetTouchPointCount() > 0;
         snapshot.PointerPosition = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         snapshot.PointerHeld = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            snapshot.PointerPresses++;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            snapshot.PointerReleases++;
+        if (!touch && WindowInputEvents.CountsClicks)
+        {
+            snapshot.PointerPresses += WindowInputEvents.PointerPresses;
+            snapshot.PointerReleases += WindowInputEvents.PointerReleases;
+            // A click is taken where it was made, even if the pointer moved on before the frame began.
+            if (WindowInputEvents.PointerPresses > 0)
+                snapshot.PointerPosition = WindowInputEvents.LastPressPosition;
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+                snapshot.PointerPresses++;
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+                snapshot.PointerReleases++;
+        }
         snapshot.KeysHeld.Clear();
         foreach ((Key key, KeyboardKey raylib) in Keys)
         {
             if (Raylib.IsKeyDown(raylib))
                 snapshot.KeysHeld.Add(key);
-            if (Raylib.IsKeyPressed(raylib))
+            if (WindowInputEvents.WasPressed(raylib))
                 snapshot.KeysPressed.Add(key);
         }
     }
