@@ -20,7 +20,7 @@ public sealed class WindowInputTests
     // clicks and all but the last tap are instant, the last tap is held for 0.1 s.
     private const string Script = """
         set -u
-        dotnet "$GAME" --frames "$FRAMES" --data-dir "$DATA" --report "$REPORT" > "$LOG" 2>&1 &
+        dotnet "$GAME" --frames "$FRAMES" --data-dir "$DATA" --report "$REPORT" --verbose > "$LOG" 2>&1 &
         game=$!
         window=$(timeout 60 xdotool search --sync --name '^Warpdrop$' | head -n 1)
         [ -n "$window" ] || { echo "the game's window did not open"; exit 3; }
