@@ -5,6 +5,7 @@ using Game;
 using Quarrix.Runtime.Other;
 using Quarrix.Runtime.SceneManagment;
 using Warpdrop.Engine;
+using Input = Warpdrop.Engine.Input;
 
 namespace Warpdrop.App.Tests.Play;
 
