@@ -13,6 +13,9 @@ public abstract partial class StateMachineBase
     private bool _fixedUpdateEnabled;
     protected StateMachineEngine m_engine = null!;
 
+    [NonSerialized]
+    private Action<Enum>? _transitionHandler;
+
     /// <summary>Whether a state is handed to the engine or taken from it.</summary>
     public enum DataMode
     {
@@ -89,9 +92,6 @@ public abstract partial class StateMachineBase
         a.PassToEngine(a.CurrentState_Internal(), DataMode.Add, UpdateType.Both);
         b.PassToEngine(b.CurrentState_Internal(), DataMode.Add, UpdateType.Both);
     }
-
-    [NonSerialized]
-    private Action<Enum>? _transitionHandler;
 
     private protected Action<Enum> TransitionHandler => _transitionHandler ??= type => SwitchState(type);
 
