@@ -156,6 +156,63 @@ public sealed class WorldRunTests
         Assert.False(launcher.Flying);
     }
 
+    [Fact]
+    public void TheCrateRoom_StacksOnlyCratesWithSomethingUnderThem_AndItsLaunchSpeedTakesTheBoostAndTheSpring()
+    {
+        using var data = new TempFolder();
+        using var world = new WorldHost(data.Path);
+        for (int i = 0; i < 2; i++)
+        {
+            world.RunUntilRoom(Rooms[i]);
+            world.Host.RunFrames(60);
+            TapTheDoor(world);
+        }
+        world.RunUntilRoom(Rooms[2]);
+        world.Host.RunFrames(30);
+
+        // Ten cells are filled, but the top of the first column has nothing under it.
+        SandboxCrateStack stack = world.Find<SandboxCrateStack>();
+        Assert.Equal(9, stack.Crates.Count);
+        // The first crate's cell: the left column of three, 0.85 wide, resting on the floor.
+        var cell = new Vector3(-0.85f, 0.425f, 0f);
+        stack.Crates[0].Position += new Vector3(0, 3, 0);
+        stack.Restack();
+        Assert.True(Vector3.Distance(cell, stack.Crates[0].LocalPosition) < 1e-4f, stack.Crates[0].LocalPosition.ToString());
+
+        SandboxLauncher launcher = world.Find<SandboxLauncher>();
+        Text label = SpeedLabel(world);
+        Assert.Equal("Launch 7 m/s", label.Value);
+        launcher.ToggleBoost();
+        launcher.ToggleSpring();
+        // The flat spring first, then the percentage: (7 + 2.5) × 1.3.
+        Assert.Equal(12.35f, launcher.Speed.Value, 3);
+        Assert.Equal("Launch 12.4 m/s", label.Value);
+        launcher.ToggleBoost();
+        Assert.Equal("Launch 9.5 m/s", label.Value);
+    }
+
+    private static Text SpeedLabel(WorldHost world)
+    {
+        var texts = new List<Text>();
+        foreach (Text t in FindAll<Text>(world.Host))
+        {
+            if (t.Value.StartsWith("Launch", StringComparison.Ordinal))
+                texts.Add(t);
+        }
+        return Assert.Single(texts);
+    }
+
+    private static List<T> FindAll<T>(Host host) where T : class
+    {
+        var all = new List<T>();
+        for (int i = 0; i < host.Scenes.Count; i++)
+        {
+            foreach (Entity root in host.Scenes.GetSceneAt(i).GetRootEntities())
+                root.GetComponentsInChildren(all, includeInactive: true);
+        }
+        return all;
+    }
+
     private static SandboxInteractives LoadInteractives(WorldHost world) =>
         ContentDatabase.For(world.Host)!.LoadAsset<SandboxInteractives>("sandbox/interactives");
 
