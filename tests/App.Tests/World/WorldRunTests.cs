@@ -139,8 +139,9 @@ public sealed class WorldRunTests
         Vector3 peak = planned.MaxBy(p => p.Y);
 
         launcher.Throw();
-        Transform hips = world.Host.Scenes.FindComponent<Quarrix.Runtime.Other.Ragdoll>()!.mainRigidbody?.Transform
-            ?? world.Find<Quarrix.Runtime.Other.Ragdoll>().Rigidbodies[0].Transform;
+        // The bones in hierarchy order: the hips first.
+        Transform hips = world.Find<Quarrix.Runtime.Other.Ragdoll>().Rigidbodies[0].Transform;
+        Assert.Equal("Hips", hips.Entity.Name);
         float highest = float.MinValue;
         bool shook = false;
         for (int i = 0; i < 150; i++)
