@@ -6,7 +6,8 @@ using Warpdrop.Engine;
 namespace Warpdrop.Backend;
 
 /// <summary>
-/// The desktop window "Warpdrop": portrait 540 x 960, resizable, 60 frames per second, F11 or Alt+Enter for
+/// The desktop window "Warpdrop": portrait 540 x 960, resizable, 60 frames per second (or the rate the application asks
+/// for through <see cref="Device.TargetFrameRate"/>), F11 or Alt+Enter for
 /// fullscreen, 4x multisampling. The picture keeps the portrait aspect of 540:960 at any window size, centred with bars
 /// on the sides (a wider window) or above and below (a taller one); the passes draw into it, <see cref="Screen"/> is its
 /// size and pointer positions are relative to its top left. Closing the window asks the host to quit, so quit-time work
@@ -21,6 +22,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
     private readonly Host _host;
     private readonly List<IDrawPass> _passes = [];
     private string? _screenshotPath;
+    private int _targetFps;
 
     private GameWindow(Host host) => _host = host;
 
@@ -56,7 +58,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowInputEvents.Attach();
-        var window = new GameWindow(host);
+        var window = new GameWindow(host) { _targetFps = options.TargetFps };
         window.Measure();
         host.AddSystem(FramePhase.Input, window);
         host.AddSystem(FramePhase.Drawing, window);
@@ -106,6 +108,13 @@ public sealed class GameWindow : IHostSystem, IDisposable
     {
         if (Raylib.WindowShouldClose())
             _host.Quit();
+        // The application may ask for another rate (a frame-rate setter in a scene); 0 keeps the window's own.
+        int wanted = Device.TargetFrameRate;
+        if (wanted > 0 && wanted != _targetFps)
+        {
+            _targetFps = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
         Device.ReportFocus(Raylib.IsWindowFocused());
         Device.ReportPause(Raylib.IsWindowMinimized());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

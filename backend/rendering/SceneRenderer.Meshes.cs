@@ -81,7 +81,7 @@ public sealed partial class SceneRenderer
         {
             MaterialMap* map = &_litMaterial.Maps[(int)MaterialMapIndex.Albedo];
             map->Color = RaylibConvert.ToRaylib(r.EffectiveColor);
-            map->Texture = material is null ? _textures.White : _textures.Get(material.Texture);
+            map->Texture = material is null ? _textures.White : _textures.Get(r.EffectiveTexture);
         }
         _lit.SetSurface(RaylibConvert.Rgb(r.EffectiveEmission), material?.Smoothness ?? 0.3f, r.ReceiveShadows);
         Raylib.DrawMesh(gpu, _litMaterial, RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix));

@@ -26,7 +26,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, float> _floats = [];
 
     [NonSerialized]
-    private readonly HashSet<string> _triggers = [];
+    private readonly HashSet<int> _triggers = [];
 
     [NonSerialized]
     private string _state = "";
@@ -96,12 +96,34 @@ public sealed class Animator : Component
         StateChanged?.Invoke(state);
     }
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    /// <summary>
+    /// The id of a trigger or parameter name: the same name gives the same id in every run, so ids can be worked out
+    /// once and passed instead of names.
+    /// </summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        // FNV-1a over the characters: stable across runs, unlike string hashing.
+        uint hash = 2166136261;
+        foreach (char c in name)
+            hash = (hash ^ c) * 16777619;
+        return (int)hash;
+    }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    /// <summary>Sets the trigger of that id (see <see cref="StringToHash"/>).</summary>
+    public void SetTrigger(int id) => _triggers.Add(id);
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id) => _triggers.Remove(id);
 
     /// <summary>True when the trigger is set; reading it consumes it.</summary>
-    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+    public bool ConsumeTrigger(string name) => ConsumeTrigger(StringToHash(name));
+
+    /// <summary>True when the trigger of that id is set; reading it consumes it.</summary>
+    public bool ConsumeTrigger(int id) => _triggers.Remove(id);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

@@ -14,6 +14,12 @@ public static class Device
     /// <summary>True while the application is paused (its window minimised). Starts false.</summary>
     public static bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// The frame rate the application asks the window for, in frames per second; 0 (the start value) leaves the window's
+    /// own. The window applies a change at its next frame; headless runs step at their fixed rate whatever it says.
+    /// </summary>
+    public static int TargetFrameRate { get; set; }
+
     /// <summary>Raised with the new value when <see cref="HasFocus"/> changes.</summary>
     public static event Action<bool>? FocusChanged;
 
@@ -43,6 +49,7 @@ public static class Device
     {
         HasFocus = true;
         IsPaused = false;
+        TargetFrameRate = 0;
         FocusChanged = null;
         PauseChanged = null;
     }

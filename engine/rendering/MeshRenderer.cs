@@ -161,6 +161,10 @@ public sealed partial class MeshRenderer : Renderer
             block.CopyFrom(_propertyBlock);
     }
 
+    /// <summary>The texture drawn: the property block's override, else the material's texture (empty for none).</summary>
+    public string EffectiveTexture =>
+        _propertyBlock is not null && _propertyBlock.TryGetTexture(MaterialPropertyBlock.TextureProperty, out string texture) ? texture : _material?.Texture ?? "";
+
     /// <summary>The base colour drawn: the property block's override, else the material's colour (white without one).</summary>
     public Color EffectiveColor => _propertyBlock?.GetColor(MaterialPropertyBlock.ColorProperty, _material?.Color ?? Color.White) ?? _material?.Color ?? Color.White;
 

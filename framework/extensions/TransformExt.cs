@@ -32,6 +32,10 @@ public static class TransformExt
     /// <summary>The transform's world position in the camera's view, 0..1 from the bottom left.</summary>
     public static Vector2 GetViewportPosition(this Transform transform, Camera camera) => transform.Position.ToViewportPosition(camera);
 
+    /// <summary>The transform's world position as the camera sees it, in the local units of <paramref name="rect"/> (see <see cref="VectorExt.ToLocalPositionInRect"/>).</summary>
+    public static Vector2 GetLocalPositionInRect(this Transform transform, Camera camera, RectTransform rect) =>
+        transform.Position.ToLocalPositionInRect(camera, rect);
+
     /// <summary>The vector from this transform's world position to the other's, not normalized.</summary>
     public static Vector3 DirectionTo(this Transform from, Transform to) => to.Position - from.Position;
 

@@ -144,6 +144,28 @@ public static class VectorExt
         return new Vector2(viewport.X, viewport.Y);
     }
 
+    /// <summary>
+    /// The point's screen position as the camera sees it, in the local units of <paramref name="rect"/> relative to its
+    /// pivot (y up), as <see cref="RectTransform.Rect"/> is given; zero when a scale on the way to the rect is zero.
+    /// </summary>
+    public static Vector2 ToLocalPositionInRect(this Vector3 point, Camera camera, RectTransform rect)
+    {
+        rect.ScreenPointToLocalPoint(point.GetScreenPosition(camera), out Vector2 local);
+        return local;
+    }
+
+    /// <summary>
+    /// The point's position on <paramref name="canvas"/> as the camera sees it, in canvas units from the canvas's centre
+    /// (y up): its screen position less half the screen, divided by the canvas's scale factor (screen pixels per canvas
+    /// unit).
+    /// </summary>
+    public static Vector2 FromWorldToCanvasPosition(this Vector3 point, Camera camera, Canvas canvas)
+    {
+        Vector2 screen = point.GetScreenPosition(camera);
+        var fromCentre = new Vector2(screen.X - Screen.Width * 0.5f, Screen.Height * 0.5f - screen.Y);
+        return fromCentre / canvas.ScaleFactor;
+    }
+
     /// <summary>The point of the quadratic curve from <paramref name="start"/> to <paramref name="end"/> at t clamped to 0..1.</summary>
     public static Vector3 Parabola(this Vector3 start, Vector3 highest, Vector3 end, float t) =>
         start.ParabolaUclamped(highest, end, t.ClampNoRef(0f, 1f));

@@ -49,6 +49,9 @@ public sealed class SceneHandle : NestedAssetParent<SceneHandleProperty>, IGUID,
         return found.Count > 0;
     }
 
+    /// <summary>The handle's presentation data: its first <see cref="BaseDataProperty"/> child.</summary>
+    public bool TryGetBaseData([NotNullWhen(true)] out BaseDataProperty? data) => TryGetProperty(out data);
+
     public string GetGUID() => _guid.ToString();
 
     public void OnBeforeSerialize() => SaveID.GenerateSaveID(_guid, this);

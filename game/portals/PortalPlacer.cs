@@ -5,6 +5,7 @@ using Quarrix.Runtime.GameData.VariablesRefrences;
 using Quarrix.Runtime.Other;
 using Quarrix.Runtime.Other.Popups;
 using Warpdrop.Engine;
+using Input = Warpdrop.Engine.Input;
 
 namespace Game;
 

@@ -42,13 +42,19 @@ public sealed class RealContentTests
     {
         using Host host = NewHost();
         ContentDatabase db = ContentDatabase.For(host)!;
-        string[] handles = Directory.GetFiles(Path.Combine(ContentRoot, "handles"), "*.json");
-        Assert.NotEmpty(handles);
-        foreach (string file in handles)
+        string[] folders = ["handles", "sandbox/handles"];
+        foreach (string folder in folders)
         {
-            SceneHandle handle = db.LoadAsset<SceneHandle>("handles/" + Path.GetFileNameWithoutExtension(file));
-            Assert.True(handle.HasReference, handle.Name + " has no build reference");
-            Assert.True(host.Scenes.BuildList.Contains(handle.Path), $"{handle.Name} names '{handle.Path}', which is not in the build");
+            string[] handles = Directory.GetFiles(Path.Combine(ContentRoot, folder), "*.json");
+            Assert.NotEmpty(handles);
+            foreach (string file in handles)
+                AssertNamesASceneOfTheBuild(host, db.LoadAsset<SceneHandle>(folder + "/" + Path.GetFileNameWithoutExtension(file)));
         }
+    }
+
+    private static void AssertNamesASceneOfTheBuild(Host host, SceneHandle handle)
+    {
+        Assert.True(handle.HasReference, handle.Name + " has no build reference");
+        Assert.True(host.Scenes.BuildList.Contains(handle.Path), $"{handle.Name} names '{handle.Path}', which is not in the build");
     }
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Game;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
+using Input = Warpdrop.Engine.Input;
 
 namespace Warpdrop.App.Tests.Play;
 

@@ -3,6 +3,7 @@ using Game;
 using Quarrix.Runtime.GameData.Events;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
+using Input = Warpdrop.Engine.Input;
 using Warpdrop.Game.Tests.Preloading;
 
 namespace Warpdrop.Game.Tests.Interface;
