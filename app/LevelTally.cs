@@ -31,6 +31,12 @@ internal sealed class LevelTally
     /// <summary>The scene path of the level being played at each win, in the order of the wins.</summary>
     public IReadOnlyList<string> WonLevels => _wonLevels;
 
+    /// <summary>The level-win channel the tally hears, or null when the content has no level channels.</summary>
+    public EventObject? LevelWin { get; private set; }
+
+    /// <summary>The level-fail channel the tally hears, or null when the content has no level channels.</summary>
+    public EventObject? LevelFail { get; private set; }
+
     /// <summary>The level progress's count of passed levels, or null when the content has no level progress.</summary>
     public int? PassedLevels => _passedLevels?.Value;
 
@@ -40,8 +46,10 @@ internal sealed class LevelTally
         var tally = new LevelTally(host);
         if (HasDocument(content, Channels))
         {
-            content.LoadAsset<EventObject>(Channels + "#levelWin").BindEvent(tally.OnWin);
-            content.LoadAsset<EventObject>(Channels + "#levelFail").BindEvent(tally.OnFail);
+            tally.LevelWin = content.LoadAsset<EventObject>(Channels + "#levelWin");
+            tally.LevelFail = content.LoadAsset<EventObject>(Channels + "#levelFail");
+            tally.LevelWin.BindEvent(tally.OnWin);
+            tally.LevelFail.BindEvent(tally.OnFail);
         }
         if (HasDocument(content, Progress))
             tally._passedLevels = content.LoadAsset<IntObject>(Progress + "#passedLevels");

@@ -12,6 +12,8 @@ namespace Warpdrop.App
         private const int ExitContentError = 2;
         private const int ExitReplayError = 2;
         private const int ExitUsage = 64;
+        // EX_SOFTWARE: the run went to its end, but the auto player's level flow stalled (see LevelFlowWatch).
+        private const int ExitStalled = 70;
 
         public static int Run(string[] args)
         {
@@ -49,7 +51,7 @@ namespace Warpdrop.App
 
             try
             {
-                string? report = RunGame(cl, replay);
+                string? report = RunGame(cl, replay, out bool stalled);
                 // Written once the run has ended, so that nothing the shutdown logs lands after it.
                 if (report is not null)
                 {
@@ -58,7 +60,7 @@ namespace Warpdrop.App
                     else
                         File.WriteAllText(cl.Report!, report);
                 }
-                return 0;
+                return stalled ? ExitStalled : 0;
             }
             catch (ContentException ex)
             {
@@ -99,7 +101,7 @@ namespace Warpdrop.App
         }
 
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
-        private static string? RunGame(CommandLine cl, ScriptedInput? replay)
+        private static string? RunGame(CommandLine cl, ScriptedInput? replay, out bool stalled)
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
@@ -126,8 +128,7 @@ namespace Warpdrop.App
             if (!host.Scenes.BuildList.Contains(first))
                 throw new ContentException("build.json", "$.scenes", $"'{first}' is not a scene of the build");
             host.Scenes.LoadScene(first, LoadSceneMode.Single);
-            if (cl.AutoPlay)
-                StartAutoPlayer(host, content, script!);
+            Game.LevelFlowWatch? watch = cl.AutoPlay ? StartAutoPlayer(host, content, script!, tally) : null;
 
             var meter = new AllocationMeter(120);
             long frames = 0;
@@ -141,15 +142,19 @@ namespace Warpdrop.App
                 frames++;
             }
             host.Quit();
-            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame);
+            stalled = watch?.StalledLevel is not null;
+            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame, watch?.StalledLevel);
         }
 
-        /// <summary>Starts the auto player on <paramref name="input"/>; it lives across loads for the whole run.</summary>
-        private static void StartAutoPlayer(Host host, ContentDatabase content, ScriptedInput input)
+        /// <summary>Starts the auto player on <paramref name="input"/>, watched for a stalled level flow; it lives across loads for the whole run.</summary>
+        private static Game.LevelFlowWatch StartAutoPlayer(Host host, ContentDatabase content, ScriptedInput input, LevelTally tally)
         {
             var player = new Entity("auto player");
             host.KeepAcrossLoads(player);
             player.AddComponent<Game.AutoPlayer>().Play(input, content.LoadAsset<Quarrix.Runtime.Other.ComponentReference>("popups/gameplay-camera"));
+            Game.LevelFlowWatch watch = player.AddComponent<Game.LevelFlowWatch>();
+            watch.Watch(tally.LevelWin, tally.LevelFail);
+            return watch;
         }
     }
 }

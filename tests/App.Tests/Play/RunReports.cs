@@ -9,6 +9,12 @@ internal static class RunReports
     public static JsonObject Of(AppProcess.Result r)
     {
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Err}");
+        return Printed(r);
+    }
+
+    /// <summary>The report printed on standard output, whatever the exit code.</summary>
+    public static JsonObject Printed(AppProcess.Result r)
+    {
         int start = r.Out.IndexOf("{\n", StringComparison.Ordinal);
         Assert.True(start >= 0, "no report in the output:\n" + r.Out);
         return JsonNode.Parse(r.Out[start..])!.AsObject();
