@@ -11,7 +11,7 @@ namespace Warpdrop.Bench;
 /// builds up inside one process (ids, pools, lists, places) shows here as levels that stop being won, stall, slow down
 /// or grow the memory. Prints the wins, fails, frames per level and memory of every hundred levels, a stall if the
 /// level flow stops for two minutes of game time, and the managed heap and resident set after the first level and at
-/// the end. Takes about a minute and a half in Release.
+/// the end. Takes about two and a half minutes in Release.
 /// </summary>
 internal static class SoakBench
 {
