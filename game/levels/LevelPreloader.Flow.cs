@@ -9,8 +9,8 @@ public sealed partial class LevelPreloader
     /// <summary>
     /// Makes the preloaded level the current one: it becomes the active scene, is brought to the origin with the won
     /// level and the camera, and is activated, the level after it starts preloading, and the won level is unloaded after
-    /// the unload delay. Call it after
-    /// <c>LevelManager.CompleteLevel</c>. Asked for while the preload is still loading, the switch waits for it.
+    /// the unload delay. Call it after <c>LevelManager.CompleteLevel</c>. Asked for while the preload is still loading,
+    /// the switch waits for it.
     /// </summary>
     public void SwitchToNextLevel()
     {
