@@ -38,6 +38,12 @@ internal sealed class LevelTally
     /// <summary>How often the restart channel was raised (the restart button or its key).</summary>
     public int RestartsRequested { get; private set; }
 
+    /// <summary>The level-win channel the tally hears, or null when the content has no level channels.</summary>
+    public EventObject? LevelWin { get; private set; }
+
+    /// <summary>The level-fail channel the tally hears, or null when the content has no level channels.</summary>
+    public EventObject? LevelFail { get; private set; }
+
     /// <summary>The level progress's count of passed levels, or null when the content has no level progress.</summary>
     public int? PassedLevels => _passedLevels?.Value;
 
@@ -47,8 +53,10 @@ internal sealed class LevelTally
         var tally = new LevelTally(host);
         if (HasDocument(content, Channels))
         {
-            content.LoadAsset<EventObject>(Channels + "#levelWin").BindEvent(tally.OnWin);
-            content.LoadAsset<EventObject>(Channels + "#levelFail").BindEvent(tally.OnFail);
+            tally.LevelWin = content.LoadAsset<EventObject>(Channels + "#levelWin");
+            tally.LevelFail = content.LoadAsset<EventObject>(Channels + "#levelFail");
+            tally.LevelWin.BindEvent(tally.OnWin);
+            tally.LevelFail.BindEvent(tally.OnFail);
             content.LoadAsset<EventObject>(Channels + "#restartRequested").BindEvent(tally.OnRestart);
         }
         Action<IEnumerable<Portal>> placed = tally.OnPortalPlaced;

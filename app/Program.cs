@@ -39,11 +39,11 @@ namespace Warpdrop.App
                     return ContentCheckCommand.Run(Preflight.ContentRoot(cl));
                 // Read in full before anything starts, so that a bad file stops the run before it begins.
                 ScriptedInput? replay = cl.Replay is null ? null : ReadReplay(cl.Replay);
-                string? report = RunGame(cl, replay);
+                string? report = RunGame(cl, replay, out bool stalled);
                 // Written once the run has ended, so that nothing the shutdown logs lands after it.
                 if (report is not null)
                     WriteReport(cl, report);
-                return ExitCodes.Ok;
+                return stalled ? ExitCodes.Software : ExitCodes.Ok;
             }
             catch (CommandLineException ex)
             {
@@ -103,7 +103,7 @@ namespace Warpdrop.App
         }
 
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
-        private static string? RunGame(CommandLine cl, ScriptedInput? replay)
+        private static string? RunGame(CommandLine cl, ScriptedInput? replay, out bool stalled)
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
@@ -122,8 +122,7 @@ namespace Warpdrop.App
                 throw new CommandLineException(ExitCodes.Usage, $"--scene {first}: not a scene of the build (content/build.json lists the scenes)");
             if (host.Scenes.LoadScene(first, LoadSceneMode.Single).RootCount == 0)
                 throw ContentChecker.EmptyStartScene(first);
-            if (cl.AutoPlay)
-                StartAutoPlayer(host, content, script!);
+            Game.LevelFlowWatch? watch = cl.AutoPlay ? StartAutoPlayer(host, content, script!, tally) : null;
 
             var meter = new AllocationMeter(120);
             long frames = 0;
@@ -137,15 +136,19 @@ namespace Warpdrop.App
                 frames++;
             }
             host.Quit();
-            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame);
+            stalled = watch?.StalledLevel is not null;
+            return cl.Report is null ? null : RunReport.Build(host, tally, frames, meter.BytesPerFrame, watch?.StalledLevel);
         }
 
-        /// <summary>Starts the auto player on <paramref name="input"/>; it lives across loads for the whole run.</summary>
-        private static void StartAutoPlayer(Host host, ContentDatabase content, ScriptedInput input)
+        /// <summary>Starts the auto player on <paramref name="input"/>, watched for a stalled level flow; it lives across loads for the whole run.</summary>
+        private static Game.LevelFlowWatch StartAutoPlayer(Host host, ContentDatabase content, ScriptedInput input, LevelTally tally)
         {
             var player = new Entity("auto player");
             host.KeepAcrossLoads(player);
             player.AddComponent<Game.AutoPlayer>().Play(input, content.LoadAsset<Quarrix.Runtime.Other.ComponentReference>("popups/gameplay-camera"));
+            Game.LevelFlowWatch watch = player.AddComponent<Game.LevelFlowWatch>();
+            watch.Watch(tally.LevelWin, tally.LevelFail);
+            return watch;
         }
     }
 }

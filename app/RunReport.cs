@@ -8,7 +8,8 @@ namespace Warpdrop.App;
 /// <summary>The JSON object written at exit for tests and diagnosis.</summary>
 internal static class RunReport
 {
-    public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame)
+    /// <summary>The report; <paramref name="stalledLevel"/> is the build path of a level whose flow stalled, or null.</summary>
+    public static string Build(Host host, LevelTally tally, long frames, long allocatedBytesPerFrame, string? stalledLevel)
     {
         LevelManager? levels = host.Scenes.FindComponent<LevelManager>();
         using var stream = new MemoryStream();
@@ -35,6 +36,10 @@ internal static class RunReport
             w.WriteEndArray();
             w.WriteNumber("portalsPlaced", tally.PortalsPlaced);
             w.WriteNumber("restartsRequested", tally.RestartsRequested);
+            if (stalledLevel is null)
+                w.WriteNull("stalled");
+            else
+                w.WriteString("stalled", stalledLevel);
             w.WriteNumber("entities", host.EntityCount);
             w.WriteNumber("bodies", (host.Physics as PhysicsSystem)?.BodyCount ?? 0);
             w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);

@@ -7,17 +7,20 @@ namespace Warpdrop.Engine;
 /// each at a frame (the host's <see cref="GameClock.FrameCount"/>, 1 for the first frame). Events of the same frame apply
 /// in the order they were scheduled; an event scheduled for a frame that has already been polled applies at the next
 /// poll. Positions are pixels from the top left of the window. The scheduling methods return this source, for chaining.
+/// Delivered events are let go of once nothing is pending, so a source fed for a whole run (the auto player's taps)
+/// keeps only what is still to come.
 /// </summary>
 public sealed partial class ScriptedInput : IInputSource
 {
     private readonly List<ScriptedInputEvent> _events = [];
     private int _next;
+    private long _lastFrame;
 
     /// <summary>The number of scheduled events not yet delivered.</summary>
     public int PendingEvents => _events.Count - _next;
 
     /// <summary>The latest frame with a scheduled event, or 0 when nothing was scheduled.</summary>
-    public long LastFrame => _events.Count == 0 ? 0 : _events[^1].Frame;
+    public long LastFrame => _lastFrame;
 
     /// <summary>Puts the pointer down at <paramref name="position"/> in <paramref name="frame"/>.</summary>
     public ScriptedInput Press(long frame, Vector2 position) =>
@@ -52,6 +55,12 @@ public sealed partial class ScriptedInput : IInputSource
         {
             Deliver(_events[_next], ref snapshot);
             _next++;
+        }
+        // Everything delivered: start the list again, keeping its storage, rather than growing it for ever.
+        if (_next > 0 && _next == _events.Count)
+        {
+            _events.Clear();
+            _next = 0;
         }
     }
 
@@ -98,6 +107,7 @@ public sealed partial class ScriptedInput : IInputSource
         while (index > _next && _events[index - 1].Frame > e.Frame)
             index--;
         _events.Insert(index, e);
+        _lastFrame = Math.Max(_lastFrame, e.Frame);
         return this;
     }
 }

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Warpdrop.Engine;
 
-public sealed partial class Rigidbody
+public sealed partial class Rigidbody : ISceneShiftListener
 {
     [NonSerialized] private JVector _pendingImpulse;
     [NonSerialized] private JVector _pendingDeltaV;
@@ -113,6 +113,13 @@ public sealed partial class Rigidbody
     {
         _moveTarget = position;
         _hasMove = true;
+    }
+
+    // A move asked for before its scene was shifted still ends where it was meant to relative to the scene.
+    void ISceneShiftListener.OnSceneShifted(Vector3 offset)
+    {
+        if (_hasMove)
+            _moveTarget += offset;
     }
 
     /// <summary>Turns the body to a world rotation over the next physics step, like <see cref="MovePosition"/>.</summary>

@@ -34,13 +34,32 @@ public sealed class VirtualCameraSystem : IHostSystem
             return _installed;
         var system = new VirtualCameraSystem(host);
         host.AddSystem(FramePhase.Camera, system);
+        host.Scenes.SceneShifted += system.OnSceneShifted;
         host.Ended += system.OnHostEnded;
         _installed = system;
         return system;
     }
 
+    /// <summary>
+    /// A scene was shifted: while the live virtual camera follows (or, without a follow target, looks at) an entity of
+    /// that scene, the rendering camera moves by the same offset, so that the view of the scene does not change and no
+    /// glide starts. A rendering camera that belongs to the scene has moved with it already.
+    /// </summary>
+    private void OnSceneShifted(Scene scene, Vector3 offset)
+    {
+        VirtualCamera? live = SelectLive();
+        Transform? target = live?.Follow ?? live?.LookAt;
+        if (target is null || target.Entity.IsDestroyed || target.Entity.Scene != scene)
+            return;
+        Camera? camera = ResolveOutput();
+        if (camera is null || camera.Entity.Scene == scene)
+            return;
+        camera.Transform.Position += offset;
+    }
+
     private void OnHostEnded()
     {
+        _host.Scenes.SceneShifted -= OnSceneShifted;
         if (_installed == this)
             _installed = null;
     }

@@ -32,6 +32,7 @@ public sealed partial class TweenSystem : IHostSystem
             return _installed;
         var system = new TweenSystem(host);
         host.AddSystem(FramePhase.Tweens, system);
+        host.Scenes.SceneShifted += system.OnSceneShifted;
         host.Ended += system.OnHostEnded;
         _installed = system;
         return system;
@@ -201,8 +202,29 @@ public sealed partial class TweenSystem : IHostSystem
         _byId.Remove(r.Id);
     }
 
+    /// <summary>
+    /// A scene was shifted: tweens that move one of its entities in world space (or a root in its local space, which is
+    /// the same) run from and to the shifted points, so that they carry on along the same path relative to the scene.
+    /// </summary>
+    private void OnSceneShifted(Scene scene, Vector3 offset)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            TweenRecord r = _active[i];
+            if (r.Dead || r.Target is not { } target || target.Scene != scene)
+                continue;
+            bool worldSpace = r.Kind is TweenKind.Move or TweenKind.MoveX or TweenKind.MoveY or TweenKind.MoveZ
+                || (r.Kind == TweenKind.MoveLocal && target.Transform.Parent is null);
+            if (!worldSpace)
+                continue;
+            r.From += offset;
+            r.To += offset;
+        }
+    }
+
     private void OnHostEnded()
     {
+        _host.Scenes.SceneShifted -= OnSceneShifted;
         for (int i = 0; i < _active.Count; i++)
             End(_active[i]);
         Compact();

@@ -7,9 +7,10 @@ namespace Game;
 public sealed partial class LevelPreloader
 {
     /// <summary>
-    /// Makes the preloaded level the current one: it becomes the active scene and is activated, the level after it
-    /// starts preloading, and the won level is unloaded after the unload delay. Call it after
-    /// <c>LevelManager.CompleteLevel</c>. Asked for while the preload is still loading, the switch waits for it.
+    /// Makes the preloaded level the current one: it becomes the active scene, is brought to the origin with the won
+    /// level and the camera, and is activated, the level after it starts preloading, and the won level is unloaded after
+    /// the unload delay. Call it after <c>LevelManager.CompleteLevel</c>. Asked for while the preload is still loading,
+    /// the switch waits for it.
     /// </summary>
     public void SwitchToNextLevel()
     {
@@ -27,6 +28,8 @@ public sealed partial class LevelPreloader
         // The preloaded scene is now the current one; it must not be unloaded as a preloaded level later.
         _nextScene = null;
         SceneManager.Core.SetActiveScene(next);
+        if (_nextLevelController.Exists())
+            BringToOrigin(_nextLevelController);
         PreloadLevel(next);
     }
 

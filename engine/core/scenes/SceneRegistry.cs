@@ -8,7 +8,7 @@ namespace Warpdrop.Engine;
 /// in the loading phase; unloads complete in the destruction phase. Every completed load raises <see cref="SceneLoaded"/>
 /// on the main thread and logs "scene loaded: " with the build path.
 /// </summary>
-public sealed class SceneRegistry
+public sealed partial class SceneRegistry
 {
     private readonly Host _host;
     private readonly List<SceneRecord> _loaded = [];

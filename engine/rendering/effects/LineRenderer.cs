@@ -7,7 +7,7 @@ namespace Warpdrop.Engine;
 /// Points are in world space, or in the entity's local space when <see cref="UseWorldSpace"/> is off. Additive beams
 /// glow (they brighten what is behind them); others are blended by the colour's alpha.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, ISceneShiftListener
 {
     private Vector3[] _positions = [Vector3.Zero, Vector3.UnitZ];
     private float _width = 0.1f;
@@ -70,6 +70,15 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 GetWorldPosition(int index) => _useWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+
+    // World-space points stay on what they were drawn along when their scene is shifted; local ones move with the entity anyway.
+    void ISceneShiftListener.OnSceneShifted(Vector3 offset)
+    {
+        if (!_useWorldSpace)
+            return;
+        for (int i = 0; i < _positions.Length; i++)
+            _positions[i] += offset;
+    }
 
     private protected override void Register() => RenderRegistry.Lines.Add(this);
 

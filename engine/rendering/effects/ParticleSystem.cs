@@ -17,7 +17,7 @@ namespace Warpdrop.Engine;
 /// live at once (emission beyond that is dropped). The particle buffer is made once; nothing is allocated per frame.
 /// </para>
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, ISceneShiftListener
 {
     private float _duration = 2f;
     private bool _looping = true;
@@ -221,6 +221,13 @@ public sealed class ParticleSystem : Renderer
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+
+    // Particles live in world space: a shifted scene takes the ones in flight along.
+    void ISceneShiftListener.OnSceneShifted(Vector3 offset)
+    {
+        for (int i = 0; i < _count; i++)
+            _particles[i].Position += offset;
+    }
 
     private void Age(float dt)
     {

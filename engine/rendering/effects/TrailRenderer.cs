@@ -9,7 +9,7 @@ namespace Warpdrop.Engine;
 /// <see cref="StartColor"/> at the entity to <see cref="EndColor"/> at the tail. <see cref="Clear"/> removes it at once
 /// (after a teleport, for instance). At most <see cref="MaxPoints"/> points are kept; nothing is allocated per frame.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, ISceneShiftListener
 {
     /// <summary>The most recorded points; the oldest is dropped to make room.</summary>
     public const int MaxPoints = 256;
@@ -97,6 +97,13 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>Removes every recorded point at once; the ribbon starts again from where the entity is.</summary>
     public void Clear() => _count = 0;
+
+    // Recorded points are world positions: a shifted scene takes the ribbon along instead of stretching it.
+    void ISceneShiftListener.OnSceneShifted(Vector3 offset)
+    {
+        for (int i = 0; i < _count; i++)
+            _points[Slot(i)] += offset;
+    }
 
     protected internal override void OnEnabled()
     {

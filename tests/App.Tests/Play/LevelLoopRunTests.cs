@@ -46,6 +46,7 @@ public sealed class LevelLoopRunTests
 
         string[] won = RunReports.Strings(report, "wonLevels");
         Assert.Equal(0, (int)report["levelsFailed"]!);
+        Assert.Null(report["stalled"]);
         Assert.Equal(won.Length, (int)report["levelsWon"]!);
         Assert.Equal(won.Length, (int)report["passedLevels"]!);
         // Every level of the build, and back round to the first.

@@ -9,6 +9,12 @@ internal static class RunReports
     public static JsonObject Of(AppProcess.Result r)
     {
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.Err}");
+        return Printed(r);
+    }
+
+    /// <summary>The report printed on standard output, whatever the exit code; standard output holds nothing else.</summary>
+    public static JsonObject Printed(AppProcess.Result r)
+    {
         Assert.True(r.Out.TrimStart().StartsWith('{'), "standard output should hold the report alone:\n" + r.Out);
         return JsonNode.Parse(r.Out)!.AsObject();
     }

@@ -94,6 +94,37 @@ public sealed class PointerEdgeTests : InputFixture
     }
 
     [Fact]
+    public void TapsFedForAWholeRun_AreLetGoOfOnceDelivered_SoTheScheduleStopsGrowing()
+    {
+        // Polled directly, as the input system polls it: the auto player's feed of one tap every few frames.
+        var script = new ScriptedInput();
+        var snapshot = new InputSnapshot();
+        long frame = 0;
+        void PlayTaps(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                script.TapAt(frame + 1, Spot);
+                for (int k = 0; k < 3; k++)
+                {
+                    snapshot.PointerPresses = snapshot.PointerReleases = 0;
+                    script.Poll(++frame, ref snapshot);
+                }
+            }
+        }
+        PlayTaps(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        PlayTaps(20_000);
+
+        // A schedule that kept every delivered event would have grown its storage (and allocated) many times over.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, script.PendingEvents);
+        Assert.Equal(frame - 1, script.LastFrame);
+        Assert.False(snapshot.PointerHeld);
+    }
+
+    [Fact]
     public void Components_ReadTheFramesInputDuringTheirUpdate()
     {
         var reader = new Entity("reader").AddComponent<PointerReader>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
@@ -84,6 +85,34 @@ public sealed class LevelLoopTests : IDisposable
             Assert.True(current.Active, $"{current.Entity.Scene.Path} is not the level being played");
             Assert.False(next.Active, $"{next.Entity.Scene.Path} is played while it is only preloaded");
         }
+    }
+
+    [Fact]
+    public void EveryLevelMadeCurrent_IsPlayedAtTheOrigin_AndTheCameraStaysWithIt()
+    {
+        LevelPreloader preloader = BootWithAutoPlayer();
+        Camera camera = _game.Find<Camera>();
+        int levels = BuildLevels.Paths().Count;
+        float farthestCamera = 0f;
+
+        // Round the whole build and on to the second level: the first round's levels stacked for good would end some
+        // 130 units down, and the camera with them.
+        for (int k = 0; k <= levels; k++)
+        {
+            for (int frame = 0; frame < 60 * 60 && _activations.Count <= k; frame++)
+            {
+                _game.Host.RunFrames(1);
+                farthestCamera = MathF.Max(farthestCamera, camera.Transform.Position.Length());
+            }
+            Assert.True(_activations.Count > k, $"level activation {k + 1} never came");
+            LevelStateController current = Assert.IsType<LevelStateController>(_activations[k].Level);
+            Assert.Same(current, preloader.CurrentLevelController);
+            Assert.True(current.Transform.Position == Vector3.Zero,
+                $"activation {k + 1}: {current.Entity.Scene.Path} is played at {current.Transform.Position}, not at the origin");
+        }
+
+        // The camera frames a level from about 20 units in front and a little above it.
+        Assert.True(farthestCamera < 40f, $"the camera went {farthestCamera} units from the origin");
     }
 
     [Fact]

@@ -95,6 +95,9 @@ public sealed class LevelPreloaderTests : IDisposable
 
         Assert.Same(next, preloader.CurrentLevelController);
         Assert.True(next.Active);
+        // Brought to the origin together with the won level, which keeps its place directly above.
+        Assert.Equal(Vector3.Zero, next.Transform.Position);
+        Assert.Equal(new Vector3(0f, PreloadHost.LevelHeight, 0f), won.Transform.Position);
         Assert.Equal("fixtures/levels/b", _game.Host.Scenes.ActiveScene.Path);
         Assert.Equal(1, Manager.CurrentLevelId);
         Assert.Equal(2, _activations);
@@ -125,7 +128,8 @@ public sealed class LevelPreloaderTests : IDisposable
         LevelStateController failed = preloader.CurrentLevelController!;
         LevelStateController oldNext = preloader.NextLevelController!;
         Vector3 stood = failed.Transform.Position;
-        Assert.Equal(-PreloadHost.LevelHeight, stood.Y);
+        // The switch brought the level being played to the origin.
+        Assert.Equal(Vector3.Zero, stood);
         failed.InvokeLevelFail();
 
         Manager.ReloadLevel();
@@ -159,7 +163,7 @@ public sealed class LevelPreloaderTests : IDisposable
         Assert.Equal("fixtures/levels/b", current.Entity.Scene.Path);
         Assert.True(current.Active);
         Assert.Equal("fixtures/levels/b", _game.Host.Scenes.ActiveScene.Path);
-        Assert.Equal(-PreloadHost.LevelHeight, TopOf(current));
+        Assert.Equal(Vector3.Zero, current.Transform.Position);
         Assert.Equal(1, Manager.CurrentLevelId);
         Assert.True(_game.RunUntil(() => preloader.NextScene is not null));
         Assert.Equal("fixtures/levels/c", preloader.NextLevelController!.Entity.Scene.Path);
@@ -194,6 +198,42 @@ public sealed class LevelPreloaderTests : IDisposable
                 nextCopies++;
         }
         Assert.Equal(1, nextCopies);
+        Assert.False(_game.Sink.Entries.Any(e => e.Level == LogLevel.Error), "errors were logged");
+    }
+
+    [Fact]
+    public void OverManyWins_EveryLevelIsPlayedAtTheOrigin_SoNoLevelEverStandsFartherOutThanOneLevelHeight()
+    {
+        LevelPreloader preloader = BootAndPreload();
+        float farthest = 0f;
+        var roots = new List<Entity>();
+
+        for (int win = 1; win <= 40; win++)
+        {
+            LevelStateController won = preloader.CurrentLevelController!;
+            LevelStateController next = preloader.NextLevelController!;
+            won.InvokeLevelWin();
+            Manager.CompleteLevel();
+            preloader.SwitchToNextLevel();
+            Assert.True(_game.RunUntil(() => preloader.NextScene is not null), $"win {win}: the level after the next was never preloaded");
+
+            Assert.Same(next, preloader.CurrentLevelController);
+            Assert.Equal(Vector3.Zero, next.Transform.Position);
+            Assert.Equal(-PreloadHost.LevelHeight, TopOf(preloader.NextLevelController!));
+            // Every level scene still loaded (the won ones waiting for their unload too), root by root.
+            for (int i = 0; i < _game.Host.Scenes.Count; i++)
+            {
+                roots.Clear();
+                _game.Host.Scenes.GetSceneAt(i).GetRootEntities(roots);
+                foreach (Entity root in roots)
+                    farthest = MathF.Max(farthest, root.Transform.Position.Length());
+            }
+            // Longer than the unload delay, as between real wins: the won level is gone before the next win.
+            _game.RunSeconds(2.5f);
+        }
+
+        // The won level above, the next below; stacked for good, the 40th level would stand 560 units down.
+        Assert.True(farthest <= PreloadHost.LevelHeight, $"a level stood {farthest} units from the origin");
         Assert.False(_game.Sink.Entries.Any(e => e.Level == LogLevel.Error), "errors were logged");
     }
 
