@@ -10,7 +10,8 @@ namespace Warpdrop.Backend;
 /// fullscreen, 4x multisampling. The picture keeps the portrait aspect of 540:960 at any window size, centred with bars
 /// on the sides (a wider window) or above and below (a taller one); the passes draw into it, <see cref="Screen"/> is its
 /// size and pointer positions are relative to its top left. Closing the window asks the host to quit, so quit-time work
-/// runs before the process ends; losing the focus and minimising are reported through <see cref="Device"/>.
+/// runs before the process ends; losing the focus and minimising are reported through <see cref="Device"/>, and so is
+/// the window mode, which <see cref="Device.SetFullscreen"/> can ask for.
 /// </summary>
 public sealed class GameWindow : IHostSystem, IDisposable
 {
@@ -107,8 +108,19 @@ public sealed class GameWindow : IHostSystem, IDisposable
         Device.ReportFocus(Raylib.IsWindowFocused());
         Device.ReportPause(Raylib.IsWindowMinimized());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // A request from the settings is taken first; the shortcut then flips whatever mode that left.
+        if (Device.TakeFullscreenRequest(out bool wanted) && wanted != fullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            fullscreen = wanted;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+        }
+        Device.ReportFullscreen(fullscreen);
     }
 
     private void Measure()
