@@ -8,7 +8,7 @@ namespace Warpdrop.Engine;
 /// control the pointer when the topmost raycast target under the pointer is on the control's entity or below it.
 /// A control that is not interactable, or that sits under a canvas group that is not, ignores the pointer but still
 /// blocks it from what lies below. The keyboard reaches the same controls: the interface system moves a focus between
-/// them (<see cref="IsFocused"/>), shown by the optional <see cref="FocusGraphic"/> and the highlighted tint, and Enter
+/// them (<see cref="IsFocused"/>), shown by the optional <see cref="FocusObject"/> and the highlighted tint, and Enter
 /// or Space presses the focused one as a click would.
 /// </summary>
 public abstract class Selectable : Component
@@ -19,7 +19,7 @@ public abstract class Selectable : Component
     private Color _highlightedColor = new(0.96f, 0.96f, 0.96f);
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
     private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
-    private Graphic? _focusGraphic;
+    private Entity? _focusObject;
     private bool _focused;
 
     private protected Selectable()
@@ -75,13 +75,13 @@ public abstract class Selectable : Component
         set => _disabledColor = value;
     }
 
-    /// <summary>A graphic (a ring around the control) enabled exactly while the control has the keyboard focus, or null.</summary>
-    public Graphic? FocusGraphic
+    /// <summary>An entity (a ring around the control) active exactly while the control has the keyboard focus, or null.</summary>
+    public Entity? FocusObject
     {
-        get => _focusGraphic;
+        get => _focusObject;
         set
         {
-            _focusGraphic = value;
+            _focusObject = value;
             ShowFocus();
         }
     }
@@ -134,8 +134,8 @@ public abstract class Selectable : Component
 
     private void ShowFocus()
     {
-        if (_focusGraphic is not null && !_focusGraphic.IsDestroyed)
-            _focusGraphic.Enabled = _focused;
+        if (_focusObject is not null && !_focusObject.IsDestroyed)
+            _focusObject.SetActive(_focused);
     }
 
     /// <summary>The pointer went down on the control, at a screen point in pixels.</summary>
