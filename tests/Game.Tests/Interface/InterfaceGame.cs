@@ -79,13 +79,20 @@ public sealed class InterfaceGame : IDisposable
         Game.Host.RunFrames(2);
     }
 
-    /// <summary>The rect transform of the entity at <paramref name="path"/> below the gameplay interface's canvas.</summary>
+    /// <summary>
+    /// The rect transform of the entity at <paramref name="path"/> below the gameplay interface's canvas, or below its
+    /// gameplay screen (where the level badge and the buttons of play are).
+    /// </summary>
     public RectTransform Rect(string path)
     {
         Canvas canvas = Game.Find<LevelNumberLabel>().Entity.GetComponentInParent<Canvas>()!;
-        Entity entity = canvas.Entity.Find(path) ?? throw new InvalidOperationException("no " + path + " in the gameplay interface");
+        Entity entity = canvas.Entity.Find(path) ?? canvas.Entity.Find(GameplayScreenPath + "/" + path)
+            ?? throw new InvalidOperationException("no " + path + " in the gameplay interface");
         return entity.GetComponent<RectTransform>()!;
     }
+
+    /// <summary>The path of the gameplay screen's menu below the interface's canvas.</summary>
+    public const string GameplayScreenPath = "Menus/Gameplay Screen";
 
     /// <summary>The centre of the restart button on the screen, in pixels from the top left.</summary>
     public Vector2 RestartButtonCentre => Rect("Restart Button").ScreenRect.Center;
