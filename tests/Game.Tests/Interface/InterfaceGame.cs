@@ -16,8 +16,14 @@ public sealed class InterfaceGame : IDisposable
     private readonly List<string> _loadedScenes = [];
 
     public InterfaceGame()
+        : this(null)
     {
-        Game = new GameHost();
+    }
+
+    /// <summary>The game on <paramref name="dataFolder"/> (kept afterwards), or on an empty folder of its own when null.</summary>
+    public InterfaceGame(string? dataFolder)
+    {
+        Game = new GameHost(dataFolder);
         try
         {
             Interface = InterfaceSystem.Install(Game.Host);
@@ -93,6 +99,13 @@ public sealed class InterfaceGame : IDisposable
 
     /// <summary>The path of the gameplay screen's menu below the interface's canvas.</summary>
     public const string GameplayScreenPath = "Menus/Gameplay Screen";
+
+    /// <summary>Taps the centre of the element at <paramref name="path"/> (see <see cref="Rect"/>).</summary>
+    public void Click(string path) => Tap(Rect(path).ScreenRect.Center);
+
+    /// <summary>The menu of the interface named <paramref name="name"/> ("Gameplay Screen", "Pause Menu", "Settings").</summary>
+    public Quarrix.Runtime.UI.Groups.Menu Menu(string name) =>
+        Rect("Menus/" + name).Entity.GetComponent<Quarrix.Runtime.UI.Groups.Menu>()!;
 
     /// <summary>The centre of the restart button on the screen, in pixels from the top left.</summary>
     public Vector2 RestartButtonCentre => Rect("Restart Button").ScreenRect.Center;
