@@ -31,10 +31,11 @@ public sealed class CoinTweenerTests : UiWorld
     {
         _coins.PopupCoins();
         Assert.Equal(20, Out.Count);
+        Assert.All(Out, c => Assert.Equal(_from.AnchoredPosition, c.RectTransform!.AnchoredPosition));
         Assert.Equal(20, _coins.TweenIds.Count);
 
-        // 0.7 s: every spread (0.175 to 0.7 s) has ended, and each coin lies within the range of the start.
-        Frames(42);
+        // Just before 0.7 s, when the flight starts, every coin lies within the range of the start.
+        Frames(41);
         Assert.Equal(20, Out.Count);
         foreach (UIImage coin in Out)
         {
@@ -43,7 +44,7 @@ public sealed class CoinTweenerTests : UiWorld
         }
 
         // The flight (0.75 s) has started; half-way, no coin is at either end.
-        Frames(23);
+        Frames(24);
         Assert.All(Out, c => Assert.NotEqual(_to.AnchoredPosition, c.RectTransform!.AnchoredPosition));
         Frames(23);
         Assert.All(Out, c => Assert.Equal(_to.AnchoredPosition, c.RectTransform!.AnchoredPosition));
