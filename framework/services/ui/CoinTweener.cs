@@ -11,7 +11,8 @@ namespace Quarrix.Runtime.UI;
 /// the coin template from a pool, scatters each to a random point within <c>_popupRange</c> of <c>_from</c> (over 0.5
 /// to 2 times <c>_coinsSpreadDur</c>), waits until every coin has landed, flies them all to <c>_to</c> over
 /// <c>_coinsTweenDur</c> and hides them there. Coins are children of this component's entity; <c>_from</c> and
-/// <c>_to</c> are read as points in the coins' own anchored units, so they may sit anywhere on the canvas.
+/// <c>_to</c> are read as points in the coins' own anchored units, so they may sit anywhere on the canvas. A burst cut
+/// short by the component's entity going inactive is cancelled: its coins are hidden.
 /// </summary>
 public sealed class CoinTweener : Component
 {
@@ -56,6 +57,9 @@ public sealed class CoinTweener : Component
         if (_winScreenPopupTemplate is not null)
             _coinPool = new Pool<UIImage>(_winScreenPopupTemplate, Transform);
     }
+
+    // The burst's routine ends with the entity; its coins must not stay on screen without it.
+    protected override void OnDisabled() => Cancel();
 
     /// <summary>Starts one burst; a burst already under way goes on with its own coins.</summary>
     public void PopupCoins()

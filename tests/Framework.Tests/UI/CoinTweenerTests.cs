@@ -69,4 +69,18 @@ public sealed class CoinTweenerTests : UiWorld
         Assert.Equal(0, Tween.Count);
         Assert.Equal(20, _coins.CoinPool!.Items.Count);
     }
+
+    [Fact]
+    public void ABurstCutShortByItsEntityGoingInactive_LeavesNoCoinOut_WhenTheEntityComesBack()
+    {
+        _coins.PopupCoins();
+        Frames(50);
+        _coins.Entity.SetActive(false);
+        Frames(5);
+        _coins.Entity.SetActive(true);
+        Frames(120);
+
+        Assert.Empty(Out);
+        Assert.Empty(_coins.TweenIds);
+    }
 }

@@ -46,6 +46,12 @@ public sealed partial class Menu : GroupItemBase<Menu>
     /// <summary>Runs the back response.</summary>
     public void Back() => _onBack.Invoke();
 
+    protected override void OnDisabled()
+    {
+        // A way out cut short with the menu's parent: shown again later, the menu counts as open, as it looks.
+        _closing = null;
+    }
+
     /// <inheritdoc/>
     public override bool Open_Internal()
     {
