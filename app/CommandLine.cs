@@ -74,6 +74,11 @@ internal sealed class CommandLine
         Description = "Check every document of the content without playing, list every error found and exit (65 if any).",
     };
 
+    private static readonly Option<bool> NoAnalyticsOption = new("--no-analytics")
+    {
+        Description = "Record no analytics events (by default they go to analytics.jsonl in the data folder; nothing leaves the machine).",
+    };
+
     private static readonly Option<bool> VerboseOption = new("--verbose")
     {
         Description = "Also log information lines (scene loads, saves); by default only warnings and errors are logged.",
@@ -90,6 +95,7 @@ internal sealed class CommandLine
     public string? Replay { get; private init; }
     public bool Verbose { get; private init; }
     public bool CheckContent { get; private init; }
+    public bool NoAnalytics { get; private init; }
 
     /// <summary>True when the report goes to standard output.</summary>
     public bool ReportToStandardOutput => Report == "-";
@@ -110,6 +116,7 @@ internal sealed class CommandLine
             AutoPlayOption,
             ReplayOption,
             CheckContentOption,
+            NoAnalyticsOption,
             VerboseOption,
         };
         return root;
@@ -134,6 +141,7 @@ internal sealed class CommandLine
             Replay = parsed.GetValue(ReplayOption),
             Verbose = parsed.GetValue(VerboseOption),
             CheckContent = parsed.GetValue(CheckContentOption),
+            NoAnalytics = parsed.GetValue(NoAnalyticsOption),
         };
         // Both would feed the same pointer; the clicks of one would land in the middle of the other's.
         if (cl.AutoPlay && cl.Replay is not null)

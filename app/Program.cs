@@ -107,6 +107,7 @@ namespace Warpdrop.App
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
+            AnalyticsClient.Enabled = !cl.NoAnalytics;
             HostOptions options = GameServices.HostOptions(Preflight.ContentRoot(cl), cl.Headless);
             using var host = new Host(options);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);

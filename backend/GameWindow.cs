@@ -11,7 +11,8 @@ namespace Warpdrop.Backend;
 /// fullscreen, 4x multisampling. The picture keeps the portrait aspect of 540:960 at any window size, centred with bars
 /// on the sides (a wider window) or above and below (a taller one); the passes draw into it, <see cref="Screen"/> is its
 /// size and pointer positions are relative to its top left. Closing the window asks the host to quit, so quit-time work
-/// runs before the process ends; losing the focus and minimising are reported through <see cref="Device"/>.
+/// runs before the process ends; losing the focus and minimising are reported through <see cref="Device"/>, and so is
+/// the window mode, which <see cref="Device.SetFullscreen"/> can ask for.
 /// </summary>
 public sealed class GameWindow : IHostSystem, IDisposable
 {
@@ -109,17 +110,28 @@ public sealed class GameWindow : IHostSystem, IDisposable
         if (Raylib.WindowShouldClose())
             _host.Quit();
         // The application may ask for another rate (a frame-rate setter in a scene); 0 keeps the window's own.
-        int wanted = Device.TargetFrameRate;
-        if (wanted > 0 && wanted != _targetFps)
+        int wantedRate = Device.TargetFrameRate;
+        if (wantedRate > 0 && wantedRate != _targetFps)
         {
-            _targetFps = wanted;
-            Raylib.SetTargetFPS(wanted);
+            _targetFps = wantedRate;
+            Raylib.SetTargetFPS(wantedRate);
         }
         Device.ReportFocus(Raylib.IsWindowFocused());
         Device.ReportPause(Raylib.IsWindowMinimized());
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (WindowInputEvents.WasPressed(KeyboardKey.F11) || (alt && WindowInputEvents.WasPressed(KeyboardKey.Enter)))
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // A request from the settings is taken first; the shortcut then flips whatever mode that left.
+        if (Device.TakeFullscreenRequest(out bool wanted) && wanted != fullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            fullscreen = wanted;
+        }
+        if (WindowInputEvents.WasPressed(KeyboardKey.F11) || (alt && WindowInputEvents.WasPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+        }
+        Device.ReportFullscreen(fullscreen);
     }
 
     private void Measure()

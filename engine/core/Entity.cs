@@ -112,6 +112,14 @@ public sealed partial class Entity : EngineObject
 
     internal void DetachFromSceneRoots() => SceneRecord?.Roots.Remove(this);
 
+    /// <summary>Moves this root entity to the end of its scene's roots.</summary>
+    internal void MoveToLastSceneRoot()
+    {
+        if (SceneRecord is null || !SceneRecord.Roots.Remove(this))
+            return;
+        SceneRecord.Roots.Add(this);
+    }
+
     internal void SetSceneRecordRecursive(SceneRecord? scene)
     {
         SceneRecord = scene;

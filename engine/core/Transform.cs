@@ -195,6 +195,25 @@ public sealed class Transform
         Entity.OnParentChanged(wasActive);
     }
 
+    /// <summary>
+    /// Moves this transform to the end of its parent's children (or of its scene's roots), so that it is visited last:
+    /// an interface element is then drawn on top of its siblings and takes the pointer first. Nothing else changes.
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            Entity.MoveToLastSceneRoot();
+            return;
+        }
+        List<Transform> siblings = Parent._children;
+        int index = siblings.IndexOf(this);
+        if (index < 0 || index == siblings.Count - 1)
+            return;
+        siblings.RemoveAt(index);
+        siblings.Add(this);
+    }
+
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
     /// <summary>Appends a child that is being built, keeping its local values; no lifecycle call.</summary>

@@ -20,6 +20,18 @@ public static class Device
     /// </summary>
     public static int TargetFrameRate { get; set; }
 
+    /// <summary>True while the window fills the monitor, as the backend last reported it. Starts false (a headless run has no window).</summary>
+    public static bool IsFullscreen { get; private set; }
+
+    /// <summary>
+    /// The window mode asked for by <see cref="SetFullscreen"/> and not yet taken up by the backend, or null. The window
+    /// takes it at its next input phase; a headless run has none, so a request stays here.
+    /// </summary>
+    public static bool? RequestedFullscreen { get; private set; }
+
+    /// <summary>Raised with the new value when <see cref="IsFullscreen"/> changes (by a request or by the window's own shortcut).</summary>
+    public static event Action<bool>? FullscreenChanged;
+
     /// <summary>Raised with the new value when <see cref="HasFocus"/> changes.</summary>
     public static event Action<bool>? FocusChanged;
 
@@ -44,13 +56,40 @@ public static class Device
         Raise(PauseChanged, paused);
     }
 
+    /// <summary>
+    /// Asks for the window to fill the monitor or to be a window again. The backend applies it at its next input phase
+    /// and reports the result through <see cref="FullscreenChanged"/>; asking for the current mode changes nothing.
+    /// </summary>
+    public static void SetFullscreen(bool fullscreen) => RequestedFullscreen = fullscreen == IsFullscreen ? null : fullscreen;
+
+    /// <summary>Hands the pending window-mode request to the backend and clears it; false when none is pending.</summary>
+    internal static bool TakeFullscreenRequest(out bool fullscreen)
+    {
+        fullscreen = RequestedFullscreen ?? IsFullscreen;
+        bool pending = RequestedFullscreen.HasValue;
+        RequestedFullscreen = null;
+        return pending;
+    }
+
+    /// <summary>Reports the window mode as the backend sees it; raises <see cref="FullscreenChanged"/> only when it differs from the last report.</summary>
+    internal static void ReportFullscreen(bool fullscreen)
+    {
+        if (IsFullscreen == fullscreen)
+            return;
+        IsFullscreen = fullscreen;
+        Raise(FullscreenChanged, fullscreen);
+    }
+
     /// <summary>Back to the start-up state without raising anything, and without listeners (between runs and tests).</summary>
     internal static void Reset()
     {
         HasFocus = true;
         IsPaused = false;
         TargetFrameRate = 0;
+        IsFullscreen = false;
+        RequestedFullscreen = null;
         FocusChanged = null;
+        FullscreenChanged = null;
         PauseChanged = null;
     }
 

@@ -3,12 +3,17 @@ using System.Text.Json;
 namespace Warpdrop.Engine;
 
 /// <summary>
-/// Appends one JSON object per event, one to a line, to a file: <c>{"event":"level_started","level":3,"time":"..."}</c>
-/// (<c>level</c> and <c>step</c> only when the event has them, <c>time</c> in UTC, ISO 8601). A failed write is logged
-/// as a warning and dropped.
+/// Appends one JSON object per event, one to a line, to a file:
+/// <c>{"time":"2025-01-01T12:00:00.0000000Z","event":"level_started","level":3}</c> (<c>time</c> in UTC, ISO 8601;
+/// <c>level</c> and <c>step</c> only when the event has them). Each line goes out in a single append of the whole line,
+/// so a process killed mid-write leaves at most one incomplete last line. The first write to a file in a run looks for
+/// such a line and cuts it off with a warning, so the file holds whole lines only. A failed write is logged as a warning
+/// and dropped: analytics never stops the game.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
+    private string? _checkedPath;
+
     /// <summary>Writes to <paramref name="path"/>; null means <c>analytics.jsonl</c> in the data folder, resolved at each write.</summary>
     public JsonLinesAnalyticsSink(string? path = null) => FixedPath = path;
 
@@ -22,26 +27,67 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     {
         try
         {
-            using var buffer = new MemoryStream();
-            using (var json = new Utf8JsonWriter(buffer))
+            string path = FilePath;
+            byte[] line = Encode(e);
+            if (!string.Equals(_checkedPath, path, StringComparison.Ordinal))
             {
-                json.WriteStartObject();
-                json.WriteString("event", e.Kind);
-                if (e.Level is { } level)
-                    json.WriteNumber("level", level);
-                if (e.Step is { } step)
-                    json.WriteString("step", step);
-                json.WriteString("time", DateTime.UtcNow.ToString("O"));
-                json.WriteEndObject();
+                DropIncompleteLastLine(path);
+                _checkedPath = path;
             }
-            buffer.WriteByte((byte)'\n');
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Analytics event " + e.Kind + " was not written: " + ex.Message, null);
         }
+    }
+
+    /// <summary>The event as one line of UTF-8 JSON, line feed included.</summary>
+    public static byte[] Encode(in AnalyticsEvent e)
+    {
+        using var buffer = new MemoryStream(128);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O"));
+            json.WriteString("event", e.Kind);
+            if (e.Level is { } level)
+                json.WriteNumber("level", level);
+            if (e.Step is { } step)
+                json.WriteString("step", step);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Cuts the file back to its last line feed when an earlier run was stopped in the middle of a line.</summary>
+    private static void DropIncompleteLastLine(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        long length = file.Length;
+        if (length == 0)
+            return;
+        file.Position = length - 1;
+        if (file.ReadByte() == '\n')
+            return;
+        Span<byte> chunk = stackalloc byte[4096];
+        long keep = 0;
+        for (long end = length; end > 0 && keep == 0;)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            long start = end - size;
+            file.Position = start;
+            file.ReadExactly(chunk[..size]);
+            int newline = chunk[..size].LastIndexOf((byte)'\n');
+            if (newline >= 0)
+                keep = start + newline + 1;
+            end = start;
+        }
+        file.SetLength(keep);
+        Log.Warning(Path.GetFileName(path) + ": the last line was left incomplete by an earlier run and is skipped", null);
     }
 }

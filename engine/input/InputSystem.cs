@@ -58,6 +58,9 @@ public sealed class InputSystem : IHostSystem
         return system;
     }
 
+    /// <summary>True when an input system is installed on the running host (so that <see cref="Input"/> can be read).</summary>
+    public static bool IsInstalled => _installed is { } s && s._host == Host.CurrentOrNull;
+
     /// <summary>The system installed on the running host.</summary>
     /// <exception cref="InvalidOperationException">When no host runs or no input system was installed on it.</exception>
     internal static InputSystem Current

@@ -19,6 +19,21 @@ public static class Screen
     /// <summary>The height of the drawing surface in pixels, always at least 1.</summary>
     public static int Height { get; private set; } = DefaultHeight;
 
+    private static Rect? _safeArea;
+
+    /// <summary>
+    /// The part of the drawing surface that is sure to be seen and reached, in pixels from its bottom left corner (y
+    /// upward, as canvas anchors count): the whole surface unless the backend reported a smaller one (a phone's notch or
+    /// rounded corners). On the desktop the surface is the letterboxed picture itself, so the safe area is all of it.
+    /// </summary>
+    public static Rect SafeArea => _safeArea ?? new Rect(0f, 0f, Width, Height);
+
+    /// <summary>
+    /// Sets the safe area (pixels from the bottom left of the drawing surface); null makes it the whole surface again.
+    /// Called by the backend, and by tests that stand in for a screen with a notch; game code only reads it.
+    /// </summary>
+    public static void SetSafeArea(Rect? area) => _safeArea = area;
+
     /// <summary>
     /// Sets the size of the drawing surface. Called by the host or the backend (for instance when the window is resized);
     /// game code reads the size and never sets it.

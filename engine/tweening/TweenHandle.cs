@@ -61,6 +61,18 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>
+    /// Runs the tween (and its delay) on unscaled time, so that it goes on while the time scale is 0: an interface that
+    /// animates over a paused game. Applies from the next update.
+    /// </summary>
+    public TweenHandle SetUnscaledTime()
+    {
+        TweenRecord? r = _system?.Find(Id);
+        if (r is not null)
+            r.Unscaled = true;
+        return this;
+    }
+
+    /// <summary>
     /// Waits <paramref name="seconds"/> of scaled time before the tween starts; its start value is read when the delay
     /// is over. Has no effect once the tween has started.
     /// </summary>

@@ -22,6 +22,9 @@ internal sealed class TweenRecord
     public Ease Ease;
     public Curve? Curve;
     public bool PingPong;
+
+    /// <summary>Advanced by unscaled time, so it runs on while the time scale is 0.</summary>
+    public bool Unscaled;
     public bool Started;
     public bool Dead;
     public Action? OnComplete;
@@ -45,6 +48,7 @@ internal sealed class TweenRecord
         Ease = Ease.Linear;
         Curve = null;
         PingPong = false;
+        Unscaled = false;
         Started = false;
         Dead = false;
         OnComplete = null;

@@ -5,10 +5,17 @@ namespace Warpdrop.Engine;
 public sealed partial class TweenSystem
 {
     /// <summary>
-    /// Advances every live tween by <paramref name="deltaSeconds"/> of scaled time, in the order they were started, then
-    /// returns ended records to the pool. Called by the tween phase; tests may call it directly.
+    /// Advances every live tween by <paramref name="deltaSeconds"/>, in the order they were started, then returns ended
+    /// records to the pool. Tests may call it directly; tweens on unscaled time advance by the same amount.
     /// </summary>
-    internal void Advance(float deltaSeconds)
+    internal void Advance(float deltaSeconds) => Advance(deltaSeconds, deltaSeconds);
+
+    /// <summary>
+    /// Advances every live tween by <paramref name="scaledSeconds"/>, or by <paramref name="unscaledSeconds"/> for those
+    /// set to unscaled time, in the order they were started, then returns ended records to the pool. Called by the tween
+    /// phase.
+    /// </summary>
+    internal void Advance(float scaledSeconds, float unscaledSeconds)
     {
         // Tweens started by callbacks during this pass land beyond this count and wait for the next frame.
         int count = _active.Count;
@@ -16,7 +23,7 @@ public sealed partial class TweenSystem
         {
             TweenRecord r = _active[i];
             if (!r.Dead)
-                Step(r, deltaSeconds);
+                Step(r, r.Unscaled ? unscaledSeconds : scaledSeconds);
         }
         Compact();
     }

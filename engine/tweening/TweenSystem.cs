@@ -4,7 +4,8 @@ namespace Warpdrop.Engine;
 
 /// <summary>
 /// Runs tweens: once per frame, in the tween phase, every live tween advances by the scaled frame time
-/// (<see cref="GameClock.FrameDelta"/>). Tweens started during that phase (from a completion callback) take their first
+/// (<see cref="GameClock.FrameDelta"/>), or by the unscaled frame time when it was set to it
+/// (<see cref="TweenHandle.SetUnscaledTime"/>). Tweens started during that phase (from a completion callback) take their first
 /// step in the next frame. Tween records are pooled, so running tweens allocate nothing and starting one allocates
 /// nothing beyond the caller's own delegates once the pool has grown to the number of tweens alive at a time.
 /// Game code reaches the installed system through <see cref="Tween"/>.
@@ -58,7 +59,7 @@ public sealed partial class TweenSystem : IHostSystem
     public void RunPhase(FramePhase phase)
     {
         if (phase == FramePhase.Tweens)
-            Advance(_host.Time.FrameDelta);
+            Advance(_host.Time.FrameDelta, _host.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Moves the entity's world position to <paramref name="worldTarget"/> over <paramref name="seconds"/>.</summary>

@@ -9,9 +9,11 @@ namespace Warpdrop.Engine;
 /// <see cref="Selectable"/> on its entity or above it: that control is hovered; when the pointer goes down it is pressed
 /// (a slider takes the value there) and follows the pointer while held; when the pointer comes up over the same control,
 /// the control is clicked (a button runs its response, a toggle flips). Responses run inside this phase, so they take
-/// effect before the frame's updates. Steady frames allocate nothing.
+/// effect before the frame's updates. Components that implement <see cref="IPointerReceiver"/> hear the pointer on
+/// their element too. The keyboard moves a focus between the controls the pointer could reach (Tab, Shift+Tab and the
+/// arrow keys) and presses the focused one (Enter or Space). Steady frames allocate nothing.
 /// </summary>
-public sealed class InterfaceSystem : IHostSystem
+public sealed partial class InterfaceSystem : IHostSystem
 {
     private static InterfaceSystem? _installed;
 
@@ -65,7 +67,10 @@ public sealed class InterfaceSystem : IHostSystem
     public void RunPhase(FramePhase phase)
     {
         if (phase == FramePhase.Input)
+        {
             RoutePointer();
+            RouteKeys();
+        }
     }
 
     /// <summary>
@@ -116,6 +121,7 @@ public sealed class InterfaceSystem : IHostSystem
         Selectable? target = hit?.Entity.GetComponentInParent<Selectable>();
         if (target is not null && !target.IsActiveAndEnabled)
             target = null;
+        RouteToReceivers(hit, p);
         if (_pressed is not null && !_pressed.IsActiveAndEnabled)
             Release();
 
@@ -265,7 +271,11 @@ public sealed class InterfaceSystem : IHostSystem
         if (InputSystem.InterfaceHitTest == _hitTest)
             InputSystem.InterfaceHitTest = null;
         Array.Clear(_elements);
+        Array.Clear(_navigable);
         _pressed = null;
         _hovered = null;
+        _focused = null;
+        _hoveredReceiver = null;
+        _pressedReceiver = null;
     }
 }

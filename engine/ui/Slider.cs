@@ -7,7 +7,8 @@ namespace Warpdrop.Engine;
 /// pointer sets the value where it goes down on the slider and keeps setting it while dragged (even outside the slider,
 /// clamped to the ends). The value is shown by stretching the optional fill rectangle from the left edge of its parent
 /// to the value and by moving the optional handle's anchors there; the track the pointer is measured against is the
-/// handle's parent, else the fill's parent, else the slider's own rectangle.
+/// handle's parent, else the fill's parent, else the slider's own rectangle. With the keyboard focus, Left and Right
+/// move the value by <see cref="KeyboardStep"/>.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -20,6 +21,7 @@ public sealed class Slider : Selectable
     private bool _wholeNumbers;
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
+    private float _keyboardStep = 0.1f;
 
     /// <summary>The value at the left end. Default 0.</summary>
     public float MinValue
@@ -110,6 +112,19 @@ public sealed class Slider : Selectable
     {
         base.OnCreated();
         SetValueWithoutNotify(_value);
+    }
+
+    /// <summary>How far one press of Left or Right moves the value while the slider has the keyboard focus, as a fraction of the range. Default 0.1.</summary>
+    public float KeyboardStep
+    {
+        get => _keyboardStep;
+        set => _keyboardStep = Math.Clamp(value, 0f, 1f);
+    }
+
+    internal override bool Step(int direction)
+    {
+        NormalizedValue += direction * _keyboardStep;
+        return true;
     }
 
     internal override void PointerDown(Vector2 screenPoint) => SetFromPointer(screenPoint);

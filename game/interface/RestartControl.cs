@@ -12,8 +12,8 @@ namespace Game;
 /// <para>
 /// A level in play is reloaded. A failed level whose authored reload is still waiting is reloaded at once and the
 /// waiting reload is dropped, so it is reloaded once. Requests are ignored while a level is loading (the level manager's
-/// own load or the preload of the next level), after a win until the next level has taken over, before the first level
-/// and until a reload has produced a fresh level. Ignored requests are not kept for later.
+/// own load or the preload of the next level), after a win until the next level has taken over, before the first level,
+/// until a reload has produced a fresh level, and while the game is paused. Ignored requests are not kept for later.
 /// </para>
 /// </summary>
 public sealed class RestartControl : Component
@@ -46,6 +46,9 @@ public sealed class RestartControl : Component
     {
         if (_levelManager is null || _levelPreloader is null)
             return RestartVerdict.NoLevel;
+        // While the game's time stands still (the pause menu) the level flow does not move on.
+        if (Time.TimeScale == 0f)
+            return RestartVerdict.Paused;
         // After a win the level manager already points at the next level; reloading now would reload that one.
         if (_winSwitch is { IsWaiting: true })
             return RestartVerdict.Switching;

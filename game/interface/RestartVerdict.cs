@@ -20,4 +20,7 @@ public enum RestartVerdict
 
     /// <summary>Ignored: the level is not in play (not activated yet, or ended with nothing pending).</summary>
     NotInPlay = 5,
+
+    /// <summary>Ignored: the game's time stands still (the pause menu is open).</summary>
+    Paused = 6,
 }

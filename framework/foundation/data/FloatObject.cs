@@ -16,6 +16,12 @@ public sealed class FloatObject : DataObject<float>
     /// <summary>The highest value held; the highest finite float by default.</summary>
     private float _maxValue = float.MaxValue;
 
+    /// <summary>The lowest value held.</summary>
+    public float MinValue => _minValue;
+
+    /// <summary>The highest value held.</summary>
+    public float MaxValue => _maxValue;
+
     /// <summary>
     /// The value mapped from the limits to 0..1: 0 when the lower limit is above the upper one, and 0 with the default
     /// (widest) limits. With equal limits the ratio is undefined and comes out as NaN.

@@ -29,6 +29,7 @@ public sealed class ShippedAudioTests : IDisposable
     [InlineData("audio/events/whoosh", "Effects")]
     [InlineData("audio/events/win", "UI")]
     [InlineData("audio/events/fail", "UI")]
+    [InlineData("audio/events/click", "UI")]
     public void EveryShippedEvent_PlaysOnThePoolOfItsGroup(string address, string group)
     {
         var manager = _db.LoadAsset<AudioManager>("audio/audio-manager");
@@ -55,6 +56,26 @@ public sealed class ShippedAudioTests : IDisposable
         Assert.Equal(1f, manager.Mixer.FindGroup("UI")!.Gain);
         effectsEnabled.Value = true;
         Assert.Equal(1f, manager.Mixer.FindGroup("Effects")!.Gain);
+    }
+
+    [Fact]
+    public void MusicSwitch_MutesTheMusicGroupOnly_AndTheMusicIsASoftUnclippedLoop()
+    {
+        var manager = _db.LoadAsset<AudioManager>("audio/audio-manager");
+        Assert.True(manager.Initialize());
+        var musicEnabled = _db.LoadAsset<BoolObject>("data/settings#musicEnabled");
+
+        musicEnabled.Value = false;
+
+        Assert.Equal(0f, manager.Mixer!.FindGroup("Music")!.Gain);
+        Assert.Equal(1f, manager.Mixer.FindGroup("Effects")!.Gain);
+        Assert.Equal(1f, manager.Mixer.FindGroup("UI")!.Gain);
+        musicEnabled.Value = true;
+        Assert.Equal(1f, manager.Mixer.FindGroup("Music")!.Gain);
+
+        AudioClip music = _db.LoadAsset<AudioClip>("audio/music");
+        Assert.InRange(music.Peak, 0.1f, 0.6f);
+        Assert.Equal(10f, music.Length, 2);
     }
 
     private static string FindContent()

@@ -16,8 +16,14 @@ public sealed class InterfaceGame : IDisposable
     private readonly List<string> _loadedScenes = [];
 
     public InterfaceGame()
+        : this(null)
     {
-        Game = new GameHost();
+    }
+
+    /// <summary>The game on <paramref name="dataFolder"/> (kept afterwards), or on an empty folder of its own when null.</summary>
+    public InterfaceGame(string? dataFolder)
+    {
+        Game = new GameHost(dataFolder);
         try
         {
             // The game host installs the interface as the app does; installing again returns that system.
@@ -80,13 +86,27 @@ public sealed class InterfaceGame : IDisposable
         Game.Host.RunFrames(2);
     }
 
-    /// <summary>The rect transform of the entity at <paramref name="path"/> below the gameplay interface's canvas.</summary>
+    /// <summary>
+    /// The rect transform of the entity at <paramref name="path"/> below the gameplay interface's canvas, or below its
+    /// gameplay screen (where the level badge and the buttons of play are).
+    /// </summary>
     public RectTransform Rect(string path)
     {
         Canvas canvas = Game.Find<LevelNumberLabel>().Entity.GetComponentInParent<Canvas>()!;
-        Entity entity = canvas.Entity.Find(path) ?? throw new InvalidOperationException("no " + path + " in the gameplay interface");
+        Entity entity = canvas.Entity.Find(path) ?? canvas.Entity.Find(GameplayScreenPath + "/" + path)
+            ?? throw new InvalidOperationException("no " + path + " in the gameplay interface");
         return entity.GetComponent<RectTransform>()!;
     }
+
+    /// <summary>The path of the gameplay screen's menu below the interface's canvas.</summary>
+    public const string GameplayScreenPath = "Menus/Gameplay Screen";
+
+    /// <summary>Taps the centre of the element at <paramref name="path"/> (see <see cref="Rect"/>).</summary>
+    public void Click(string path) => Tap(Rect(path).ScreenRect.Center);
+
+    /// <summary>The menu of the interface named <paramref name="name"/> ("Gameplay Screen", "Pause Menu", "Settings").</summary>
+    public Quarrix.Runtime.UI.Groups.Menu Menu(string name) =>
+        Rect("Menus/" + name).Entity.GetComponent<Quarrix.Runtime.UI.Groups.Menu>()!;
 
     /// <summary>The centre of the restart button on the screen, in pixels from the top left.</summary>
     public Vector2 RestartButtonCentre => Rect("Restart Button").ScreenRect.Center;

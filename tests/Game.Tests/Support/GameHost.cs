@@ -6,8 +6,20 @@ namespace Warpdrop.Game.Tests.Support;
 /// <summary>A headless host over the real content, with the services the game installs (its own set-up), and a memory log.</summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>A host with an empty data folder of its own, removed when the host is disposed.</summary>
     public GameHost()
+        : this(null)
     {
+    }
+
+    /// <summary>
+    /// A host whose data folder is <paramref name="dataFolder"/>, kept when the host is disposed, so that a second host
+    /// on the same folder plays the next run; null gives an empty folder of its own.
+    /// </summary>
+    public GameHost(string? dataFolder)
+    {
+        _ownsDataFolder = dataFolder is null;
+        _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "warpdrop-game-" + Guid.NewGuid().ToString("N"));
         // Saves of one run must not reach the next: each host gets an empty data folder.
         DataFolder.Override(_dataFolder);
         Sink = new MemoryLogSink();
@@ -26,7 +38,8 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "warpdrop-game-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataFolder;
+    private readonly bool _ownsDataFolder;
 
     public Host Host { get; }
     public MemoryLogSink Sink { get; }
@@ -56,7 +69,7 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         DataFolder.Override(null);
-        if (Directory.Exists(_dataFolder))
+        if (_ownsDataFolder && Directory.Exists(_dataFolder))
             Directory.Delete(_dataFolder, recursive: true);
     }
 }
