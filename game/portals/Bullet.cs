@@ -14,8 +14,9 @@ namespace Game;
 /// <para>
 /// Each step sweeps the bullet's sphere along the move before making it, so a fast bullet never passes through a thin
 /// wall or a limb between two steps, whether or not the body predicts its contacts; the body's own contacts (a limb
-/// swung into it) end it too. For that reason its body needs no continuous detection. Other bullets are flown through,
-/// and a portal that would capture the bullet stops the move just inside its trigger, where the portal takes it.
+/// swung into it) end it too. For that reason its body needs no continuous detection. Bullets live on a layer of their
+/// own, which their sweeps and the beams leave out, so they fly through each other; a portal that would capture the
+/// bullet stops the move just inside its trigger, where the portal takes it.
 /// </para>
 /// </summary>
 public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
@@ -30,7 +31,7 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
     // The transferer that carries the bullet through portals; reset when the bullet is handed out again.
     private PortalTransferer? _transferer;
 
-    // Layers the bullet can hit.
+    // Layers the bullet can hit; its own layer (that of every bullet) is always left out.
     private int _hitLayers = Physics.AllLayers;
 
     [NonSerialized]
@@ -63,17 +64,16 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
 
     /// <summary>
     /// Makes <paramref name="owner"/> the bullet's turret and stops its body. A bullet left inside a portal when its
-    /// level went away comes back at full size, shown, with its collider on.
+    /// level went away comes back shown, with its collider on and no capture running.
     /// </summary>
     public void Init(Turret owner)
     {
         _owner = owner;
         if (_rigidbody.Exists())
             _rigidbody.Velocity = Vector3.Zero;
-        if (_collider is { Enabled: false } || Transform.LocalScale != Vector3.One)
+        if (_collider is { Enabled: false } || _transferer?.ModelRoot is { ActiveSelf: false })
         {
             Tween.Cancel(Entity);
-            Transform.LocalScale = Vector3.One;
             _transferer?.SetActive(true, true);
         }
     }
@@ -101,7 +101,10 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
         Vector3 origin = Transform.Position;
         Vector3 direction = Transform.Forward;
         float travel = step;
-        int count = Physics.SphereCastAll(Entity.Scene, origin, _radius, direction, _hits, step, _hitLayers, queryTriggers: true);
+        // Bullets released together by a portal start in one spot: seen by each other's sweeps, a crowd of them would
+        // fill the buffer and hide the wall ahead.
+        int mask = _hitLayers & ~(1 << Entity.Layer);
+        int count = Physics.SphereCastAll(Entity.Scene, origin, _radius, direction, _hits, step, mask, queryTriggers: true);
         for (int i = 0; i < count; i++)
         {
             RaycastHit hit = _hits[i];
@@ -114,8 +117,6 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
                     travel = MathF.Min(step, hit.Distance + 2f * _radius);
                 continue;
             }
-            if (other.Entity.GetComponent<Bullet>() is not null)
-                continue;
             if (hit.Distance <= travel)
             {
                 System.Array.Clear(_hits);

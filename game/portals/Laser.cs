@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// A turret's aiming beam, drawn by the line renderer on the laser's entity from the laser along its forward axis to
-/// the first thing it meets (every layer but the ignore-ray-cast one). A beam that meets the character or a living
+/// the first thing it meets on its layers (every layer but the ignore-ray-cast one, and but the bullets', which fly
+/// along the beam and would cut it short and make it flicker). A beam that meets the character or a living
 /// turret raises its turret's <see cref="Game.Turret.CanShoot"/>; one that meets a portal marks the portal, so that
 /// once the portal is the input of a pair, its output emits the same beam (and so on through further pairs). A portal
 /// carries one of these, inactive, for that. The beam is drawn in every level state.
@@ -21,6 +22,9 @@ public sealed class Laser : Component
 
     // Shown where the beam meets something, hidden when it meets nothing.
     private Transform? _hitMarker;
+
+    // The layers the beam meets.
+    private int _layerMask = Physics.DefaultRaycastLayers;
 
     [NonSerialized]
     private LineRenderer? lr;
@@ -53,7 +57,7 @@ public sealed class Laser : Component
         Vector3 origin = Transform.Position;
         Vector3 forward = Transform.Forward;
         lr.SetPosition(0, origin);
-        if (!Physics.Raycast(Entity.Scene, origin, forward, out RaycastHit hit, float.PositiveInfinity, Physics.DefaultRaycastLayers))
+        if (!Physics.Raycast(Entity.Scene, origin, forward, out RaycastHit hit, float.PositiveInfinity, _layerMask))
         {
             lr.SetPosition(1, origin + forward * FreeLength);
             ShowMarker(false, origin);

@@ -84,7 +84,10 @@ public sealed partial class Turret : LevelElement, IDamagable
             // Started at the spot, the bullet flies on its own: it must not follow the turret's falling parts, nor go
             // when the turret's level is unloaded.
             if (released is not null)
+            {
                 bullet.Transform.SetParent(released, true);
+                bullet.Transform.LocalScale = Vector3.One;
+            }
         }
         OnVolley();
     }

@@ -156,8 +156,9 @@ public sealed class TurretTests : IDisposable
         Portal input = range.Portal(new Vector3(range.Wall.Transform.Position.X - 0.1f, range.FireHeight, 0f), -Vector3.UnitX);
         Portal output = range.Portal(new Vector3(-2.5f, range.FireHeight, 0f), Vector3.UnitX);
         turret.CanShoot = true;
-        _game.RunSeconds(0.6f);
-        Assert.NotEmpty(input.EnqueuedTransferers);
+        // A second of fire: the bullets come back all at once, in one spot.
+        _game.RunSeconds(1f);
+        Assert.True(input.EnqueuedTransferers.Count > 12, $"only {input.EnqueuedTransferers.Count} bullets held");
         Assert.Empty(range.Hits.OutOfPoolItems);
         Rigidbody head = turret.Entity.Find("Head")!.GetComponent<Rigidbody>()!;
         float headHeight = head.Position.Y;
