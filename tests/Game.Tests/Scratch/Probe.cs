@@ -14,9 +14,8 @@ public sealed class Probe(ITestOutputHelper output) : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData("levels/level-09", true, 0f, 0f)]
-    [InlineData("levels/level-09", false, 0f, 0f)]
-    [InlineData("levels/level-09", true, 0f, 0f, 2)]
+    [InlineData("levels/level-10", true, 0f, 0f)]
+    [InlineData("levels/level-10", false, 0f, 0f)]
     public void Play(string path, bool play, float dx, float dy, int skip = 0)
     {
         int wins = 0, fails = 0;
@@ -65,6 +64,8 @@ public sealed class Probe(ITestOutputHelper output) : IDisposable
             {
                 foreach (Turret t in c.Entity.GetComponentsInChildrenList<Turret>())
                     output.WriteLine($"{_game.Host.Time.GameTime - activeAt:F2}s turret {t.Name} can {t.CanShoot} dead {t.Dead}");
+                foreach (Portal pt in c.Entity.Scene.GetRootEntities().SelectMany(r => r.GetComponentsInChildrenList<Portal>())) output.WriteLine($"   portal {pt.Transform.Position} {pt.TransferType} linked {pt.Linked} mark {pt.SpawnLazerLink} laser {pt.Laser?.Entity.ActiveSelf} end {pt.Laser?.EndPoint}");
+                foreach (Turret t in c.Entity.GetComponentsInChildrenList<Turret>()) output.WriteLine($"   beam of {t.Name} ends {t.Laser?.EndPoint}");
                 foreach (GlassPane g in c.Entity.GetComponentsInChildrenList<GlassPane>())
                     output.WriteLine($"   glass {g.Name} hits {g.Hits}");
             }
