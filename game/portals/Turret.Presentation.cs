@@ -17,7 +17,8 @@ public sealed partial class Turret
     private Transform? _barrel;
     private float _recoilDistance = 0.05f;
 
-    // Speed (units per second) given to each part at death, away from the turret's centre and a little up.
+    // Speed (units per second) given to each part at death: outward from the turret's centre (a part right under it,
+    // the base, backward) and as much up, so the parts clear the spot where the turret stood.
     private float _deathBurst = 1.5f;
 
     [NonSerialized]
@@ -66,7 +67,8 @@ public sealed partial class Turret
             if (!body.Exists())
                 continue;
             Vector3 away = body.Position - centre;
-            away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitY;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Transform.Forward;
             body.AddForce((away + Vector3.UnitY) * _deathBurst, ForceMode.VelocityChange);
             body.AddTorque(new Vector3(away.Z, 0f, -away.X) * 4f, ForceMode.VelocityChange);
         }
