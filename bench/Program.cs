@@ -16,5 +16,9 @@ if (which is "all" or "save")
 // Needs a display (xvfb-run), so it runs only when asked for by name.
 if (which is "play-window")
     PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06", windowed: true);
+if (which is "turrets")
+    TurretBench.Run();
+if (which is "turrets-window")
+    TurretBench.Run(windowed: true);
 if (which is "render")
     RenderBench.Run();
