@@ -16,6 +16,10 @@ if (which is "all" or "save")
 // Needs a display (xvfb-run), so it runs only when asked for by name.
 if (which is "play-window")
     PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06", windowed: true);
+if (which is "turrets")
+    TurretBench.Run();
+if (which is "turrets-window")
+    TurretBench.Run(windowed: true);
 if (which is "render")
     RenderBench.Run();
 // About two and a half minutes of play, so it runs only when asked for by name.

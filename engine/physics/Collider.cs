@@ -77,8 +77,26 @@ public abstract class Collider : Component
     /// <summary>The <see cref="Rigidbody"/> on this entity or its nearest ancestor that has one, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Entity.GetComponentInParent<Rigidbody>();
 
+    // The last shape built and what it was built from: a collider switched off and on again in the same place (a pooled
+    // object) takes it again instead of making a new one.
+    [NonSerialized] private RigidBodyShape? _builtShape;
+    [NonSerialized] private Vector3 _builtPosition;
+    [NonSerialized] private Quaternion _builtRotation;
+    [NonSerialized] private Vector3 _builtScale;
+
     /// <summary>Builds the shape, placed at <paramref name="position"/> and turned by <paramref name="rotation"/> within its body.</summary>
     internal RigidBodyShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_builtShape is { RigidBody: null } built && position == _builtPosition && rotation == _builtRotation && scale == _builtScale)
+            return built;
+        _builtShape = MakeShape(position, rotation, scale);
+        _builtPosition = position;
+        _builtRotation = rotation;
+        _builtScale = scale;
+        return _builtShape;
+    }
+
+    private RigidBodyShape MakeShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Vector3 offset = position + Vector3.Transform(_center * scale, rotation);
         Quaternion turn = rotation * PrimitiveRotation;
@@ -121,6 +139,7 @@ public abstract class Collider : Component
     /// <summary>A value that shapes the collider changed: make the shape again if it is in a world.</summary>
     private protected void Rebuild()
     {
+        _builtShape = null;
         if (Body is null)
             return;
         Detach();

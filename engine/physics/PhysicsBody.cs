@@ -20,13 +20,29 @@ internal sealed class PhysicsBody
 
     public PhysicsWorld World { get; }
     public RigidBody Jitter { get; }
-    public Transform Transform { get; }
+
+    /// <summary>The transform the body follows; another one when a spare body is taken again.</summary>
+    public Transform Transform { get; private set; }
 
     /// <summary>The rigid body component, or null for the static body of a lone collider.</summary>
-    public Rigidbody? Owner { get; }
+    public Rigidbody? Owner { get; private set; }
 
     /// <summary>How many ancestors the entity has: bodies are written back parents first.</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
+
+    /// <summary>The body left the simulation and waits as a spare: it stands for no component any more.</summary>
+    public void Park() => Owner = null;
+
+    /// <summary>Makes a spare body (one that left the simulation) stand for another transform and owner.</summary>
+    public void Reuse(Transform transform, Rigidbody? owner, int depth)
+    {
+        Transform = transform;
+        Owner = owner;
+        Depth = depth;
+        SyncedVersion = int.MinValue;
+        PreVelocity = PreAngularVelocity = JVector.Zero;
+        JointCount = 0;
+    }
 
     public readonly List<Collider> Colliders = [];
 

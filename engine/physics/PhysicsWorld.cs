@@ -20,6 +20,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
 
+    // Bodies that left the simulation, kept shapeless and static in the library's world to be taken again: a pooled
+    // object switched off and on (a bullet, a particle effect with a collider) then makes no new body and allocates nothing.
+    private readonly Stack<PhysicsBody> _spareBodies = new();
+
     public PhysicsWorld(PhysicsSystem system, Scene scene)
     {
         _system = system;
@@ -91,20 +95,42 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public PhysicsBody AddBody(Transform transform, Rigidbody? owner)
     {
-        RigidBody j = World.CreateRigidBody();
-        j.Position = transform.Position.ToJ();
-        j.Orientation = transform.Rotation.ToJ();
-        if (owner is null)
-            j.MotionType = MotionType.Static;
-        j.Friction = owner?.Friction ?? DefaultFriction;
-        j.Restitution = owner?.Bounciness ?? 0f;
         int depth = 0;
         for (Transform? p = transform.Parent; p is not null; p = p.Parent)
             depth++;
-        var body = new PhysicsBody(this, j, transform, owner, depth) { SyncedVersion = transform.Version };
-        j.Tag = body;
-        j.BeginCollide += _onBeginCollide;
-        j.EndCollide += _onEndCollide;
+        PhysicsBody body;
+        RigidBody j;
+        if (_spareBodies.Count > 0)
+        {
+            body = _spareBodies.Pop();
+            body.Reuse(transform, owner, depth);
+            j = body.Jitter;
+            // A spare body is static and shapeless; it takes the settings a new one would have.
+            // (Velocities were cleared when it was made static; a static body refuses them.)
+            j.EnableCcd = false;
+            if (owner is not null)
+            {
+                j.MotionType = MotionType.Dynamic;
+                j.AffectedByGravity = true;
+            }
+        }
+        else
+        {
+            j = World.CreateRigidBody();
+            if (owner is null)
+                j.MotionType = MotionType.Static;
+            body = new PhysicsBody(this, j, transform, owner, depth);
+            j.Tag = body;
+            j.BeginCollide += _onBeginCollide;
+            j.EndCollide += _onEndCollide;
+        }
+        j.Position = transform.Position.ToJ();
+        j.Orientation = transform.Rotation.ToJ();
+        j.Friction = owner?.Friction ?? DefaultFriction;
+        j.Restitution = owner?.Bounciness ?? 0f;
+        body.SyncedVersion = transform.Version;
+        if (owner is not null)
+            j.SetActivationState(true);
         int at = _bodies.Count;
         while (at > 0 && _bodies[at - 1].Depth > depth)
             at--;
@@ -113,17 +139,30 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         return body;
     }
 
-    /// <summary>Takes a body out of the world: its colliders end their contacts first, then the body and its constraints go.</summary>
+    /// <summary>
+    /// Takes a body out of the simulation: its colliders end their contacts first. A body without joints is kept as a
+    /// spare (static, without shapes, so the library neither moves nor tests it) for the next <see cref="AddBody"/>;
+    /// one that joints use leaves the library's world with its constraints.
+    /// </summary>
     public void RemoveBody(PhysicsBody body)
     {
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
             DetachCollider(body.Colliders[i], keepStaticBody: true);
-        body.Jitter.BeginCollide -= _onBeginCollide;
-        body.Jitter.EndCollide -= _onEndCollide;
-        body.Jitter.Tag = null;
-        World.Remove(body.Jitter);
         _bodies.Remove(body);
         _system.BodyCount--;
+        RigidBody j = body.Jitter;
+        if (body.JointCount == 0 && j.Shapes.Count == 0)
+        {
+            j.ClearContactCache();
+            j.MotionType = MotionType.Static;
+            body.Park();
+            _spareBodies.Push(body);
+            return;
+        }
+        j.BeginCollide -= _onBeginCollide;
+        j.EndCollide -= _onEndCollide;
+        j.Tag = null;
+        World.Remove(j);
     }
 
     /// <summary>Puts a collider's shape into a body, placed where the collider sits relative to the body's transform.</summary>
@@ -241,6 +280,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
         _system.BodyCount -= _bodies.Count;
         _bodies.Clear();
+        _spareBodies.Clear();
         _triggers.Clear();
         _joints.Clear();
         _pairs.Clear();

@@ -1,20 +1,90 @@
+using System.Numerics;
+using Quarrix.Runtime.Interactions;
 using Warpdrop.Engine;
 
 namespace Game;
 
 /// <summary>
-/// A beam emitter. A portal carries one, inactive, and activates it when the input of its pair was hit by a turret's
-/// beam; the beam itself comes with the turret and laser devices.
+/// A turret's aiming beam, drawn by the line renderer on the laser's entity from the laser along its forward axis to
+/// the first thing it meets on its layers (every layer but the ignore-ray-cast one, and but the bullets', which fly
+/// along the beam and would cut it short and make it flicker). A beam that meets the character or a living
+/// turret raises its turret's <see cref="Game.Turret.CanShoot"/>; one that meets a portal marks the portal, so that
+/// once the portal is the input of a pair, its output emits the same beam (and so on through further pairs). A portal
+/// carries one of these, inactive, for that. The beam is drawn in every level state.
 /// </summary>
 public sealed class Laser : Component
 {
-    [NonSerialized]
-    private Turret? _turret;
+    /// <summary>How far the beam is drawn when it meets nothing.</summary>
+    public const float FreeLength = 5000f;
 
-    /// <summary>The turret whose beam this emitter continues; set when a portal pair forwards a beam.</summary>
-    public Turret? Turret
+    /// <summary>The turret whose beam this is: set in the turret's template, or by a portal pair forwarding a beam.</summary>
+    public Turret? Turret;
+
+    // Shown where the beam meets something, hidden when it meets nothing.
+    private Transform? _hitMarker;
+
+    // The layers the beam meets.
+    private int _layerMask = Physics.DefaultRaycastLayers;
+
+    [NonSerialized]
+    private LineRenderer? lr;
+
+    /// <summary>Where the beam ended in the last frame, in world space.</summary>
+    public Vector3 EndPoint => lr is null ? Transform.Position : lr.GetWorldPosition(1);
+
+    protected override void OnEnabled()
     {
-        get => _turret;
-        set => _turret = value;
+        // Drawn before its first update (a portal's beam switched on mid-frame), the beam is a point, not a stray line.
+        lr ??= GetComponent<LineRenderer>();
+        if (lr is null)
+            return;
+        Vector3 p = Transform.Position;
+        lr.SetPosition(0, p);
+        lr.SetPosition(1, p);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        lr = GetComponent<LineRenderer>();
+        if (lr is null)
+            Log.Warning("Laser " + Name + " has no line renderer", this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (lr is null)
+            return;
+        Vector3 origin = Transform.Position;
+        Vector3 forward = Transform.Forward;
+        lr.SetPosition(0, origin);
+        if (!Physics.Raycast(Entity.Scene, origin, forward, out RaycastHit hit, float.PositiveInfinity, _layerMask))
+        {
+            lr.SetPosition(1, origin + forward * FreeLength);
+            ShowMarker(false, origin);
+            return;
+        }
+        lr.SetPosition(1, hit.Point);
+        ShowMarker(true, hit.Point);
+        Entity met = hit.Entity;
+        if (Turret is not null && (met.GetComponentInParent<Character>() is not null || met.GetComponentInParent<Turret>() is { Dead: false }))
+            Turret.CanShoot = true;
+        // The portal's own entity, or (its thin bounds on the surface) the portal named by the collider's hitbox.
+        if ((met.GetComponent<Portal>() ?? HitboxPortal(met)) is { } portal)
+        {
+            portal.SpawnLazerLink = true;
+            portal.TurretLink = Turret;
+        }
+    }
+
+    private static Portal? HitboxPortal(Entity entity) => Hitbox.TryGetOwner(entity, out Portal? portal) ? portal : null;
+
+    private void ShowMarker(bool show, Vector3 at)
+    {
+        if (_hitMarker is null || _hitMarker.Entity.IsDestroyed)
+            return;
+        if (show)
+            _hitMarker.Position = at;
+        if (_hitMarker.Entity.ActiveSelf != show)
+            _hitMarker.Entity.SetActive(show);
     }
 }

@@ -9,7 +9,7 @@ namespace Warpdrop.App.Tests.Play;
 /// </summary>
 public sealed class HostileSaveTests
 {
-    private const int Levels = 8;
+    private const int Levels = 13;
 
     // The progress save's layout: the two counts, then the ints (next level, current level, levels completed, passed
     // levels) and the flags (game completed, effects, haptics, music, finger help, hints on the next level).
@@ -75,7 +75,7 @@ public sealed class HostileSaveTests
     private static string LevelOf(int id) => RunReports.BuildLevels()[id];
 
     [Theory]
-    [InlineData(9, Levels - 1)]
+    [InlineData(15, Levels - 1)]
     [InlineData(-1, 0)]
     [InlineData(int.MaxValue, Levels - 1)]
     public void ANextLevelIdOutsideTheList_BootsTheNearestLevel_WarnsOnce_SavesTheRepairedId_AndTheNextBootPlaysOn(int stored, int repaired)

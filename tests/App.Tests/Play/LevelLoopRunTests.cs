@@ -36,13 +36,13 @@ public sealed class LevelLoopRunTests
     }
 
     [Fact]
-    public void NineThousandAutoplayedFrames_WinTheBuildsLevelsInOrder_ThenLoopFromTheFirst_WithoutAFail()
+    public void SixteenThousandAutoplayedFrames_WinTheBuildsLevelsInOrder_ThenLoopFromTheFirst_WithoutAFail()
     {
         string[] levels = RunReports.BuildLevels();
         Assert.NotEmpty(levels);
         using var data = new TempFolder();
 
-        JsonObject report = RunReports.Of(AppProcess.Run("--headless", "--autoplay", "--frames", "9000", "--data-dir", data.Path, "--report", "-"));
+        JsonObject report = RunReports.Of(AppProcess.Run("--headless", "--autoplay", "--frames", "16000", "--data-dir", data.Path, "--report", "-"));
 
         string[] won = RunReports.Strings(report, "wonLevels");
         Assert.Equal(0, (int)report["levelsFailed"]!);
@@ -51,7 +51,7 @@ public sealed class LevelLoopRunTests
         Assert.Equal(won.Length, (int)report["passedLevels"]!);
         // Every level of the build, and back round to the first.
         Assert.True(won.Length > levels.Length,
-            $"{won.Length} levels won in 9000 frames, not all {levels.Length} of the build and the first again: {string.Join(", ", won)}");
+            $"{won.Length} levels won in 16000 frames, not all {levels.Length} of the build and the first again: {string.Join(", ", won)}");
         Assert.Equal(ExpectedWins(levels, won.Length), won);
     }
 }
