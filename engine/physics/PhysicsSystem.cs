@@ -3,7 +3,8 @@ namespace Warpdrop.Engine;
 /// <summary>
 /// The physics service of a host: one world shared by every scene without a world of its own (the persistent scene
 /// included), and one world per scene loaded with <see cref="LocalPhysicsMode.Physics3D"/>. Every world steps once per
-/// fixed step, single-threaded so that runs repeat exactly; contact callbacks follow, world by world in creation order.
+/// fixed step, single-threaded and solving contacts in a fixed order, so that runs repeat exactly; contact callbacks
+/// follow, world by world in creation order.
 /// </summary>
 public sealed class PhysicsSystem : IPhysicsSystem
 {

@@ -30,6 +30,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
             SubstepCount = 4,
             SolverIterations = (4, 2),
+            // The library finds contacts in the order of a hash set whose hash is seeded afresh in every process, and in
+            // its regular mode solves them in that order, so two runs of the same input diverged in the last bits of a
+            // step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
+            // every process; single-threaded it costs about as much as the regular one.
+            SolveMode = SolveMode.Deterministic,
         };
         WarmUp(World);
         World.BroadPhaseFilter = this;
