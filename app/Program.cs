@@ -36,6 +36,7 @@ namespace Warpdrop.App
                 if (cl.Verbose)
                     Log.MinimumLevel = LogLevel.Info;
                 Preflight.Check(cl);
+                marks?.Mark("command line");
                 if (cl.CheckContent)
                     return ContentCheckCommand.Run(Preflight.ContentRoot(cl));
                 // Read in full before anything starts, so that a bad file stops the run before it begins.
@@ -106,6 +107,8 @@ namespace Warpdrop.App
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
         private static string? RunGame(CommandLine cl, ScriptedInput? replay, StartupMarks? marks, out bool stalled)
         {
+            // The physics world is made and warmed up on a worker while the window opens and the content loads.
+            PhysicsSystem.WarmUpAhead();
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
             AnalyticsClient.Enabled = !cl.NoAnalytics;

@@ -52,6 +52,9 @@ public sealed class GameWindow : IHostSystem, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising the interface's fonts needs no window: a worker does it while the window opens, and the
+        // interface takes the result when it is installed.
+        InterfaceFonts.Prepare(InterfaceFonts.DefaultDirectory);
         // AlwaysRunWindow keeps the loop alive while minimised, so the game sees the pause instead of a frozen frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Warpdrop");
@@ -183,6 +186,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         SceneRenderer?.Dispose();
         SceneRenderer = null;
         WindowInputEvents.Detach();
+        InterfaceFonts.DiscardPrepared();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
     }

@@ -16,14 +16,17 @@ internal static class ColdStartBench
     private const int Rounds = 10;
     private const string Mark = "startup: ";
 
-    public static void Run()
+    /// <summary>Runs the benchmark on the built game, or on the game executable at <paramref name="gamePath"/> (a published one).</summary>
+    public static void Run(string? gamePath = null)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
         {
             Console.WriteLine("coldstart: no DISPLAY; run under xvfb-run -a -s \"-screen 0 1200x2000x24\"");
             return;
         }
-        string game = Executable("GameDirectory", "warpdrop");
+        string game = gamePath is null ? Executable("GameDirectory", "warpdrop") : Path.GetFullPath(gamePath);
+        if (!File.Exists(game))
+            throw new FileNotFoundException($"{game}: no such game executable", game);
         string bare = Executable("BareWindowDirectory", "Warpdrop.BareWindow");
         // One launch of each first, so that both find their files in the disk cache: the figures are of a cold process.
         Launch(game, "first level frame");
@@ -50,7 +53,7 @@ internal static class ColdStartBench
                 list.Add(ms);
             }
         }
-        Console.WriteLine($"coldstart: launch to the first drawn frame, {Rounds} alternating launches of each after one of warm-up");
+        Console.WriteLine($"coldstart: launch to the first drawn frame, {Rounds} alternating launches of each after one of warm-up; game: {game}");
         Console.WriteLine($"  game, first frame of level 1   {Median(gameTimes),8:F0} ms (range {gameTimes.Min():F0}-{gameTimes.Max():F0})");
         Console.WriteLine($"  bare window with lit cubes     {Median(bareTimes),8:F0} ms (range {bareTimes.Min():F0}-{bareTimes.Max():F0})");
         Console.WriteLine($"  ratio                          {Median(ratios),8:F2}    (median of paired launches, range {ratios.Min():F2}-{ratios.Max():F2}; goal: at most 2)");

@@ -67,10 +67,14 @@ public sealed class SteadyStateTests
         return bodies;
     }
 
-    private static ulong HashAfter(int steps, float jitter, int bodiesBefore = 0)
+    private static ulong HashAfter(int steps, float jitter, int bodiesBefore = 0, bool warmedUpAhead = false)
     {
+        if (warmedUpAhead)
+            PhysicsSystem.WarmUpAhead();
         using var host = new Host();
         PhysicsSystem.Install(host);
+        // The service took the world made ahead; none is left for another host.
+        Assert.Null(PhysicsWorld.TakeAhead());
         if (bodiesBefore > 0)
             HoldAndDrop(host, bodiesBefore);
         List<Rigidbody> bodies = BuildScene(jitter);
@@ -128,6 +132,12 @@ public sealed class SteadyStateTests
         // Contacts are solved in an order of their own, not in the order the broad phase meets the pairs (which depends
         // on its slots and on a hash seeded per process), so the outcome depends on the scene alone.
         Assert.Equal(HashAfter(300, 0f), HashAfter(300, 0f, bodiesBefore));
+    }
+
+    [Fact]
+    public void ASharedWorldMadeAheadOnAWorker_StepsTheSameSceneToTheSamePoses()
+    {
+        Assert.Equal(HashAfter(300, 0f), HashAfter(300, 0f, warmedUpAhead: true));
     }
 
     [Fact]
