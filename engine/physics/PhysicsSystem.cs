@@ -131,6 +131,14 @@ public sealed class PhysicsSystem : IPhysicsSystem
         scene.PhysicsWorld = null;
     }
 
+    /// <inheritdoc />
+    public void OnSceneActivated(Scene scene)
+    {
+        TakeSharedWorld();
+        for (int i = 0; i < _worlds.Count; i++)
+            _worlds[i].WakeBodiesOf(scene);
+    }
+
     internal void OnLayerMatrixChanged()
     {
         TakeSharedWorld();

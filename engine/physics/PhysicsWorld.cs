@@ -199,6 +199,17 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public void SetGravity(JVector gravity) => World.Gravity = gravity;
 
+    /// <summary>The scene went live as a whole: its bodies, kept asleep while it was going live, wake.</summary>
+    public void WakeBodiesOf(Scene scene)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            if (!b.IsStatic && !b.Jitter.IsActive && b.Transform.Entity.Scene == scene)
+                b.Jitter.SetActivationState(true);
+        }
+    }
+
     /// <summary>The scene left: the world is emptied without any callback (its components are gone).</summary>
     public void Dispose()
     {
