@@ -109,6 +109,7 @@ namespace Warpdrop.App
         {
             // The physics world is made and warmed up on a worker while the window opens and the content loads.
             PhysicsSystem.WarmUpAhead();
+            ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
             AnalyticsClient.Enabled = !cl.NoAnalytics;
@@ -120,6 +121,7 @@ namespace Warpdrop.App
             IPlatformServices platform = window is null ? HeadlessPlatform.Instance : new WindowPlatform(window);
             ContentDatabase content = GameServices.Install(host, ChooseInput(window, script), platform);
             LevelTally tally = LevelTally.Bind(host, content);
+            StartupLoading.Begin(host);
             marks?.Mark("services");
 
             string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;

@@ -4,8 +4,8 @@ namespace Warpdrop.Engine;
 
 /// <summary>
 /// Loads, lists and unloads scenes. Synchronous loads complete before they return; asynchronous loads parse on a worker
-/// thread, then build and go live on the main thread in slices of at most <see cref="HostOptions.LoadSliceMilliseconds"/>
-/// per frame (or <see cref="HostOptions.DeterministicLoadSteps"/> steps), in the loading phase; a scene going live over
+/// thread, then build and go live on the main thread in slices of at most <see cref="LoadSliceMilliseconds"/> per frame
+/// (or <see cref="HostOptions.DeterministicLoadSteps"/> steps), in the loading phase; a scene going live over
 /// several frames is held until it is complete (see <see cref="SceneActivation"/>). Unloads complete in the destruction
 /// phase. Every completed load raises <see cref="SceneLoaded"/> on the main thread and logs "scene loaded: " with the
 /// build path.
@@ -28,6 +28,7 @@ public sealed partial class SceneRegistry
     internal SceneRegistry(Host host)
     {
         _host = host;
+        LoadSliceMilliseconds = host.Options.LoadSliceMilliseconds;
         Persistent = NewRecord("persistent", LocalPhysicsMode.None);
         Persistent.State = SceneState.Loaded;
     }
@@ -75,6 +76,14 @@ public sealed partial class SceneRegistry
         }
         return null;
     }
+
+    /// <summary>
+    /// The most main-thread time asynchronous loads may take per frame, in milliseconds, where loads go by the clock
+    /// (<see cref="HostOptions.DeterministicLoadSteps"/> 0); <see cref="HostOptions.LoadSliceMilliseconds"/> at first.
+    /// While nothing is being played (the game still starting) it may be raised so that loads finish in fewer frames,
+    /// and lowered again once play begins. Applies from the next frame's loading phase.
+    /// </summary>
+    public double LoadSliceMilliseconds { get; set; }
 
     /// <summary>The number of asynchronous loads under way.</summary>
     public int PendingLoads => _loads.Count;
@@ -250,7 +259,7 @@ public sealed partial class SceneRegistry
     private bool HasBudget()
     {
         int steps = _host.Options.DeterministicLoadSteps;
-        return steps > 0 ? _stepsThisFrame < steps : _slice.Elapsed.TotalMilliseconds < _host.Options.LoadSliceMilliseconds;
+        return steps > 0 ? _stepsThisFrame < steps : _slice.Elapsed.TotalMilliseconds < LoadSliceMilliseconds;
     }
 
     internal void RunUnloads()
