@@ -5,18 +5,19 @@ using System.Reflection;
 namespace Warpdrop.Bench;
 
 /// <summary>
-/// Cold start: the built game launched with a fresh data folder until it has drawn its first frame of level 1, against a
-/// bare Raylib-cs program that opens the same 540 x 960 window and draws lit cubes until its first frame, launched
-/// alternately in the same run. Both report the moment on standard error (WARPDROP_STARTUP_MARKS); the time is taken
-/// here, from the launch to the line's arrival. The game's own milestones (window, services, boot scene, first level
-/// frame, since its entry) give the breakdown. Needs a display: run it under xvfb-run.
+/// Cold start: the game as published for this machine (see Bench.csproj) launched with a fresh data folder until it has
+/// drawn its first frame of level 1, against a bare Raylib-cs program that opens the same 540 x 960 window and draws lit
+/// cubes until its first frame, launched alternately in the same run. Both report the moment on standard error
+/// (WARPDROP_STARTUP_MARKS); the time is taken here, from the launch to the line's arrival. The game's own milestones
+/// (window, services, boot scene, first level frame, since its entry) give the breakdown. Needs a display: run it
+/// under xvfb-run.
 /// </summary>
 internal static class ColdStartBench
 {
     private const int Rounds = 10;
     private const string Mark = "startup: ";
 
-    /// <summary>Runs the benchmark on the built game, or on the game executable at <paramref name="gamePath"/> (a published one).</summary>
+    /// <summary>Runs the benchmark on the published game, or on the game executable at <paramref name="gamePath"/>.</summary>
     public static void Run(string? gamePath = null)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
@@ -115,7 +116,7 @@ internal static class ColdStartBench
             .FirstOrDefault(a => a.Key == metadata)?.Value;
         string path = Path.GetFullPath(Path.Combine(directory ?? "", name));
         if (!File.Exists(path))
-            throw new FileNotFoundException($"{path} is not built; build the solution in the same configuration first", path);
+            throw new FileNotFoundException($"{path} is missing: run the benchmarks from a Release build (dotnet run -c Release --project bench), which publishes the game and builds the bare window", path);
         return path;
     }
 
