@@ -17,13 +17,13 @@ internal static class SceneLoadBench
     public static void Run()
     {
         Console.WriteLine("scene load: entities with three components each; asynchronous loads unpaced, 2 ms of budget a frame");
-        Console.WriteLine($"  {"entities",8} {"sync entities/s",16} {"async entities/s",17} {"longest slice: median",22} {"(max)",8}");
+        Console.WriteLine($"  {"entities",8} {"sync entities/s",16} {"async entities/s",17} {"longest slice: median",22} {"(max)",8} {"longest collector pause",24}");
         foreach (int entities in Sizes)
         {
             string root = WriteContent(entities);
             try
             {
-                double syncSeconds = double.MaxValue, asyncSeconds = double.MaxValue;
+                double syncSeconds = double.MaxValue, asyncSeconds = double.MaxValue, pauses = 0;
                 var slices = new List<double>();
                 for (int round = 0; round < Rounds; round++)
                 {
@@ -31,25 +31,29 @@ internal static class SceneLoadBench
                     // longest slice of each of the others.
                     (double s, _) = Load(root, entities, async: false);
                     syncSeconds = Math.Min(syncSeconds, s);
-                    (double a, (double slice, int _)) = Load(root, entities, async: true);
+                    (double a, (double slice, double pause)) = Load(root, entities, async: true);
                     asyncSeconds = Math.Min(asyncSeconds, a);
                     if (round > 0)
+                    {
                         slices.Add(slice);
+                        pauses = Math.Max(pauses, pause);
+                    }
                 }
                 slices.Sort();
                 double median = (slices[(slices.Count - 1) / 2] + slices[slices.Count / 2]) / 2;
-                Console.WriteLine($"  {entities,8:N0} {entities / syncSeconds,16:N0} {entities / asyncSeconds,17:N0} {median,19:F2} ms {slices[^1],5:F2} ms");
+                Console.WriteLine($"  {entities,8:N0} {entities / syncSeconds,16:N0} {entities / asyncSeconds,17:N0} {median,19:F2} ms {slices[^1],5:F2} ms {pauses,21:F2} ms");
             }
             finally
             {
                 Directory.Delete(root, recursive: true);
             }
         }
-        Console.WriteLine("  a slice is the loader's work in one frame, building and going live, without collector pauses; the median of the");
-        Console.WriteLine("  rounds' longest slices leaves out a round the busy machine interrupted (the max shows it); goal: at most 4 ms");
+        Console.WriteLine("  a slice is the loader's work in one frame, building and going live, without collector pauses (shown apart: the");
+        Console.WriteLine("  parse on the worker allocates as much as the main thread, and a collection stops both); the median of the rounds'");
+        Console.WriteLine("  longest slices leaves out a round the busy machine interrupted (the max shows it); goal: at most 4 ms");
     }
 
-    private static (double Seconds, (double Slice, int Frames)) Load(string root, int entities, bool async)
+    private static (double Seconds, (double Slice, double Pause)) Load(string root, int entities, bool async)
     {
         // Start from a settled heap, as a game between levels would be, so one round's garbage does not land in the next.
         GC.Collect();
@@ -58,14 +62,22 @@ internal static class SceneLoadBench
         ContentTypes.Register(typeof(BenchSpinner).Assembly);
         ContentDatabase.Install(host);
         var sw = Stopwatch.StartNew();
-        int frames = 0;
+        double longestPause = 0;
         if (async)
         {
             AsyncOperation op = host.Scenes.LoadSceneAsync("scenes/big", LoadSceneMode.Additive);
+            long lastCollection = GC.GetGCMemoryInfo(GCKind.Any).Index;
             while (!op.IsDone)
             {
                 host.RunFrame(1f / 60f);
-                frames++;
+                // The latest collection's pauses, when there was one since the last look (several in one frame show as one).
+                GCMemoryInfo gc = GC.GetGCMemoryInfo(GCKind.Any);
+                if (gc.Index != lastCollection)
+                {
+                    lastCollection = gc.Index;
+                    foreach (TimeSpan pause in gc.PauseDurations)
+                        longestPause = Math.Max(longestPause, pause.TotalMilliseconds);
+                }
             }
         }
         else
@@ -73,7 +85,7 @@ internal static class SceneLoadBench
         double seconds = sw.Elapsed.TotalSeconds;
         if (host.EntityCount < entities)
             throw new InvalidOperationException($"only {host.EntityCount} entities were loaded");
-        return (seconds, (host.Scenes.LongestLoadSliceMilliseconds, frames));
+        return (seconds, (host.Scenes.LongestLoadSliceMilliseconds, longestPause));
     }
 
     private static string WriteContent(int entities)
