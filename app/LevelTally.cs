@@ -6,10 +6,10 @@ using Warpdrop.Engine;
 namespace Warpdrop.App;
 
 /// <summary>
-/// Counts the wins and fails of a run from the level channels and records the build path and the frame of each level won, in order;
-/// also the portals placed and the restarts asked for, which is what the player's clicks and keys did. Bound once,
-/// before the boot scene loads, so that no level ends unheard. Content without the level channels (a test scene of its
-/// own) leaves the tally at zero.
+/// Counts the wins and fails of a run from the level channels and records the build path and the frame of each level
+/// won, in order; also the portals placed and the restarts asked for, which is what the player's clicks and keys did.
+/// Bound once, before the boot scene loads, so that no level ends unheard. Content without the level channels (a test
+/// scene of its own) leaves the tally at zero.
 /// </summary>
 internal sealed class LevelTally
 {

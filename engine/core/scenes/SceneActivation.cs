@@ -4,7 +4,7 @@ namespace Warpdrop.Engine;
 /// A built scene going live, in one go or over several frames. <see cref="Begin"/> makes it a loaded scene and every
 /// one of its entities live, so that the creation steps that follow see the whole scene; each <see cref="Step"/> then
 /// runs the creation and enabling steps of one entity's components, in the order a one-piece activation runs them (an
-/// entity's components, then its active children, depth first); <see cref="Finish"/> announces the scene.
+/// entity's components, then its active children, depth first); <see cref="Finish"/> lets a held scene start.
 /// </summary>
 /// <remarks>
 /// A scene activated over several frames is held until it is complete: its components get no first-frame, step or
@@ -70,8 +70,8 @@ internal sealed class SceneActivation
     }
 
     /// <summary>
-    /// Releases what the scene held (registrations in the order they were made, then its bodies) and logs the load; the
-    /// scene-loaded notification is the caller's to raise.
+    /// Releases what a held scene held back (its registrations with the frame's phases, in the order they were made,
+    /// then its bodies and triggers); logging the load and raising the scene-loaded notification are the caller's.
     /// </summary>
     public void Finish()
     {
