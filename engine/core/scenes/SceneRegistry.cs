@@ -206,7 +206,8 @@ public sealed partial class SceneRegistry
             {
                 if (deterministic)
                     ((IAsyncResult)job.Parse!).AsyncWaitHandle.WaitOne();
-                else if (!job.Parse!.IsCompleted)
+                // By the clock, the parse is waited for as long as the frame's budget lasts.
+                else if (!job.Parse!.IsCompleted && !((IAsyncResult)job.Parse).AsyncWaitHandle.WaitOne(RemainingBudget()))
                     break;
                 if (job.Parse.IsFaulted)
                 {
@@ -255,6 +256,9 @@ public sealed partial class SceneRegistry
         double work = (_slice.Elapsed - (GC.GetTotalPauseDuration() - paused)).TotalMilliseconds;
         LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, work);
     }
+
+    private TimeSpan RemainingBudget() =>
+        TimeSpan.FromMilliseconds(Math.Max(0.0, LoadSliceMilliseconds - _slice.Elapsed.TotalMilliseconds));
 
     private bool HasBudget()
     {
