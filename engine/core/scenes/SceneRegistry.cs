@@ -206,8 +206,9 @@ public sealed partial class SceneRegistry
             {
                 if (deterministic)
                     ((IAsyncResult)job.Parse!).AsyncWaitHandle.WaitOne();
-                // By the clock, the parse is waited for as long as the frame's budget lasts.
-                else if (!job.Parse!.IsCompleted && !((IAsyncResult)job.Parse).AsyncWaitHandle.WaitOne(RemainingBudget()))
+                // By the clock, the parse is waited for while the frame's budget lasts, when it is large enough for a
+                // thread that wakes late (a sleeping thread of a busy machine wakes milliseconds after it was due).
+                else if (!job.Parse!.IsCompleted && !(ParseWait() is { } wait && ((IAsyncResult)job.Parse).AsyncWaitHandle.WaitOne(wait)))
                     break;
                 if (job.Parse.IsFaulted)
                 {
@@ -257,8 +258,14 @@ public sealed partial class SceneRegistry
         LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, work);
     }
 
-    private TimeSpan RemainingBudget() =>
-        TimeSpan.FromMilliseconds(Math.Max(0.0, LoadSliceMilliseconds - _slice.Elapsed.TotalMilliseconds));
+    private const double WakeUpMarginMilliseconds = 8.0;
+
+    /// <summary>How long the loader may block waiting for a parse this frame, or null when the budget leaves no room.</summary>
+    private TimeSpan? ParseWait()
+    {
+        double wait = LoadSliceMilliseconds - _slice.Elapsed.TotalMilliseconds - WakeUpMarginMilliseconds;
+        return wait > 0 ? TimeSpan.FromMilliseconds(wait) : null;
+    }
 
     private bool HasBudget()
     {
