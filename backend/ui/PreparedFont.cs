@@ -4,8 +4,8 @@ namespace Warpdrop.Backend;
 
 /// <summary>
 /// A TrueType font rasterised into glyphs and their atlas image with its mipmaps, as raylib's own font loader does it
-/// (and its mipmap generation after it), but with no texture yet: this part needs no window and may run on any thread. <see cref="Upload"/> makes the font (main thread,
-/// window open); <see cref="Free"/> releases one that is never uploaded.
+/// (and its mipmap generation after it), but with no texture yet: this part needs no window and may run on any thread.
+/// <see cref="Upload"/> makes the font (main thread, window open); <see cref="Free"/> releases one that is never uploaded.
 /// </summary>
 internal readonly unsafe struct PreparedFont
 {
