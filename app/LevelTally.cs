@@ -6,10 +6,10 @@ using Warpdrop.Engine;
 namespace Warpdrop.App;
 
 /// <summary>
-/// Counts the wins and fails of a run from the level channels and records the build path of each level won, in order;
-/// also the portals placed and the restarts asked for, which is what the player's clicks and keys did. Bound once,
-/// before the boot scene loads, so that no level ends unheard. Content without the level channels (a test scene of its
-/// own) leaves the tally at zero.
+/// Counts the wins and fails of a run from the level channels and records the build path and the frame of each level
+/// won, in order; also the portals placed and the restarts asked for, which is what the player's clicks and keys did.
+/// Bound once, before the boot scene loads, so that no level ends unheard. Content without the level channels (a test
+/// scene of its own) leaves the tally at zero.
 /// </summary>
 internal sealed class LevelTally
 {
@@ -19,6 +19,7 @@ internal sealed class LevelTally
     private readonly Host _host;
     private IntObject? _passedLevels;
     private readonly List<string> _wonLevels = [];
+    private readonly List<long> _winFrames = [];
     private LevelPreloader? _preloader;
 
     private LevelTally(Host host) => _host = host;
@@ -31,6 +32,9 @@ internal sealed class LevelTally
 
     /// <summary>The scene path of the level being played at each win, in the order of the wins.</summary>
     public IReadOnlyList<string> WonLevels => _wonLevels;
+
+    /// <summary>The frame (counted from the start of the run) in which each win happened, in the order of the wins.</summary>
+    public IReadOnlyList<long> WinFrames => _winFrames;
 
     /// <summary>How many portals were placed, in every level.</summary>
     public int PortalsPlaced { get; private set; }
@@ -73,6 +77,7 @@ internal sealed class LevelTally
     private void OnWin()
     {
         LevelsWon++;
+        _winFrames.Add(_host.Time.FrameCount);
         // The preloader still names the won level as current here: it switches only after the win's delay.
         if (!_preloader.Exists())
             _preloader = _host.Scenes.FindComponent<LevelPreloader>();

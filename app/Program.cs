@@ -14,6 +14,7 @@ namespace Warpdrop.App
     {
         public static int Run(string[] args)
         {
+            StartupMarks? marks = StartupMarks.FromEnvironment();
             // Standard output carries only what was asked for (the report); every log line goes to standard error.
             Log.SetSinks(new ConsoleLogSink());
             Log.MinimumLevel = LogLevel.Warning;
@@ -35,11 +36,12 @@ namespace Warpdrop.App
                 if (cl.Verbose)
                     Log.MinimumLevel = LogLevel.Info;
                 Preflight.Check(cl);
+                marks?.Mark("command line");
                 if (cl.CheckContent)
                     return ContentCheckCommand.Run(Preflight.ContentRoot(cl));
                 // Read in full before anything starts, so that a bad file stops the run before it begins.
                 ScriptedInput? replay = cl.Replay is null ? null : ReadReplay(cl.Replay);
-                string? report = RunGame(cl, replay, out bool stalled);
+                string? report = RunGame(cl, replay, marks, out bool stalled);
                 // Written once the run has ended, so that nothing the shutdown logs lands after it.
                 if (report is not null)
                     WriteReport(cl, report);
@@ -103,18 +105,24 @@ namespace Warpdrop.App
         }
 
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
-        private static string? RunGame(CommandLine cl, ScriptedInput? replay, out bool stalled)
+        private static string? RunGame(CommandLine cl, ScriptedInput? replay, StartupMarks? marks, out bool stalled)
         {
+            // The physics world is made and warmed up on a worker while the window opens and the content loads.
+            PhysicsSystem.WarmUpAhead();
+            ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
             AnalyticsClient.Enabled = !cl.NoAnalytics;
             HostOptions options = GameServices.HostOptions(Preflight.ContentRoot(cl), cl.Headless, repeatable: cl.FixedStep);
             using var host = new Host(options);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
+            marks?.Mark("window");
             ScriptedInput? script = cl.AutoPlay ? new ScriptedInput() : replay;
             IPlatformServices platform = window is null ? HeadlessPlatform.Instance : new WindowPlatform(window);
             ContentDatabase content = GameServices.Install(host, ChooseInput(window, script), platform);
             LevelTally tally = LevelTally.Bind(host, content);
+            StartupLoading.Begin(host);
+            marks?.Mark("services");
 
             string? first = cl.Scene ?? host.Scenes.BuildList.BootScene;
             if (first is null)
@@ -123,6 +131,7 @@ namespace Warpdrop.App
                 throw new CommandLineException(ExitCodes.Usage, $"--scene {first}: not a scene of the build (content/build.json lists the scenes)");
             if (host.Scenes.LoadScene(first, LoadSceneMode.Single).RootCount == 0)
                 throw ContentChecker.EmptyStartScene(first);
+            marks?.Mark("boot scene");
             Game.LevelFlowWatch? watch = cl.AutoPlay ? StartAutoPlayer(host, content, script!, tally) : null;
 
             var meter = new AllocationMeter(120);
@@ -135,6 +144,7 @@ namespace Warpdrop.App
                 host.RunFrame(dt);
                 meter.Sample();
                 frames++;
+                marks?.AfterFrame();
             }
             host.Quit();
             stalled = watch?.StalledLevel is not null;

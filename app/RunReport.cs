@@ -34,6 +34,10 @@ internal static class RunReport
             foreach (string level in tally.WonLevels)
                 w.WriteStringValue(level);
             w.WriteEndArray();
+            w.WriteStartArray("winFrames");
+            foreach (long frame in tally.WinFrames)
+                w.WriteNumberValue(frame);
+            w.WriteEndArray();
             w.WriteNumber("portalsPlaced", tally.PortalsPlaced);
             w.WriteNumber("restartsRequested", tally.RestartsRequested);
             if (stalledLevel is null)
@@ -42,6 +46,9 @@ internal static class RunReport
                 w.WriteString("stalled", stalledLevel);
             w.WriteNumber("entities", host.EntityCount);
             w.WriteNumber("bodies", (host.Physics as PhysicsSystem)?.BodyCount ?? 0);
+            (int rigidBodies, ulong poses) = BodyPoses.Fingerprint(host);
+            w.WriteNumber("rigidBodies", rigidBodies);
+            w.WriteString("bodyPoses", poses.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteNumber("allocatedBytesPerFrame", allocatedBytesPerFrame);
             w.WriteEndObject();
         }

@@ -52,6 +52,10 @@ public sealed class GameWindow : IHostSystem, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising the interface's fonts and finding the windowing library's mouse functions need no window: workers
+        // do them while the window opens, and the interface and the input take the results.
+        InterfaceFonts.Prepare(InterfaceFonts.DefaultDirectory);
+        WindowInputEvents.PrepareAttach();
         // AlwaysRunWindow keeps the loop alive while minimised, so the game sees the pause instead of a frozen frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Warpdrop");
@@ -183,6 +187,7 @@ public sealed class GameWindow : IHostSystem, IDisposable
         SceneRenderer?.Dispose();
         SceneRenderer = null;
         WindowInputEvents.Detach();
+        InterfaceFonts.DiscardPrepared();
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
     }

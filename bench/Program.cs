@@ -22,6 +22,9 @@ if (which is "turrets-window")
     TurretBench.Run(windowed: true);
 if (which is "render")
     RenderBench.Run();
+// Launches the built game and a bare window program, so it needs a display and runs only by name.
+if (which is "coldstart")
+    ColdStartBench.Run(args.Length > 1 ? args[1] : null);
 // About two and a half minutes of play, so it runs only when asked for by name.
 if (which is "soak")
     SoakBench.Run();

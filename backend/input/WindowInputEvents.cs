@@ -31,6 +31,7 @@ internal static unsafe class WindowInputEvents
     private static int _pendingReleases;
     private static Vector2 _pendingPressPosition;
     private static bool _reportedNoHandler;
+    private static Task<Dictionary<string, nint>?>? _lookup;
 
     /// <summary>True when the mouse handler is chained in, so that <see cref="PointerPresses"/> and <see cref="PointerReleases"/> hold every click.</summary>
     public static bool CountsClicks { get; private set; }
@@ -44,11 +45,19 @@ internal static unsafe class WindowInputEvents
     /// <summary>Where the pointer was at the last press of the last poll (window pixels less the mouse offset), when there was one.</summary>
     public static Vector2 LastPressPosition { get; private set; }
 
+    /// <summary>
+    /// Starts looking up the windowing library's functions on a worker thread: reading the library's symbol table takes
+    /// a few milliseconds and needs no window, so it can overlap the window's opening. <see cref="Attach"/> takes it.
+    /// </summary>
+    public static void PrepareAttach() => _lookup ??= Task.Run(FindHandlerFunctions);
+
     /// <summary>Chains the mouse handler in front of raylib's for the window just opened; without one, clicks are read from raylib's state.</summary>
     public static void Attach()
     {
         Detach();
-        Dictionary<string, nint>? glfw = RaylibLibrary.FindUnexported("glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        Task<Dictionary<string, nint>?>? lookup = _lookup;
+        _lookup = null;
+        Dictionary<string, nint>? glfw = lookup is null ? FindHandlerFunctions() : lookup.GetAwaiter().GetResult();
         if (glfw is not null && glfw.TryGetValue("glfwGetCurrentContext", out nint getContext)
             && glfw.TryGetValue("glfwSetMouseButtonCallback", out nint setHandler))
         {
@@ -68,6 +77,9 @@ internal static unsafe class WindowInputEvents
             Log.Info("Mouse clicks are read once a frame here: a click shorter than a frame may be missed");
         }
     }
+
+    private static Dictionary<string, nint>? FindHandlerFunctions() =>
+        RaylibLibrary.FindUnexported("glfwGetCurrentContext", "glfwSetMouseButtonCallback");
 
     /// <summary>Forgets the window's handler and everything gathered; called before the window closes.</summary>
     public static void Detach()

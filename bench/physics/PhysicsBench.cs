@@ -12,8 +12,9 @@ namespace Warpdrop.Bench;
 /// <summary>
 /// One physics step of a room with a 10-bone ragdoll (capsules and boxes held by swing-twist joints), 40 small fast
 /// spheres and 20 boxes, run through the engine (components, transform sync, contact callbacks with a listener on every
-/// body) against the same bodies in a bare physics world with the same settings, in the same run. Then the added cost
-/// of ten trigger volumes that the spheres fly through.
+/// body) against the same bodies in a bare physics world with the same world and per-body settings (friction,
+/// restitution, damping, mass, continuous detection), in the same run, so that both do the same work. Then the added
+/// cost of ten trigger volumes that the spheres fly through.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -36,8 +37,10 @@ internal static class PhysicsBench
         List<Rigidbody> engineBullets = BuildEngine(specs, joints, triggers: false);
         host.RunFrames(5);
         int engineStep = 0;
-        // The bare side.
-        var bare = new BareWorld(specs, joints);
+        // The bare side, with the per-body settings the engine gave its bodies: a rigid body's defaults, which static
+        // colliders share. The library's own defaults differ (friction 0.2), and a world whose bodies slide more does
+        // different work.
+        var bare = new BareWorld(specs, joints, BodySettings.Of(engineBullets[0]));
         int bareStep = 0;
 
         (double engine, double baseline, double ratio) = Measure.Compare(
@@ -247,14 +250,25 @@ internal static class PhysicsBench
         return bullets;
     }
 
-    /// <summary>The same bodies straight in a physics world: same shapes, settings, CCD and non-colliding joint pairs.</summary>
+    /// <summary>The per-body values of an engine rigid body that the bare world copies.</summary>
+    private readonly record struct BodySettings(float Friction, float Restitution, float Mass, float LinearDamping, float AngularDamping, bool Ccd)
+    {
+        public static BodySettings Of(Rigidbody rb) =>
+            new(rb.Friction, rb.Bounciness, rb.Mass, rb.LinearDamping, rb.AngularDamping, rb.ContinuousDetection);
+
+        /// <summary>The library's per-step velocity loss for a rate in 1/s, as the engine converts it.</summary>
+        public static float StepDamping(float perSecond) => perSecond <= 0f ? 0f : 1f - MathF.Exp(-perSecond * Dt);
+    }
+
+    /// <summary>The same bodies straight in a physics world: same shapes, world and body settings, CCD and non-colliding joint pairs.</summary>
     private sealed class BareWorld
     {
         private readonly List<RigidBody> _bullets = [];
 
-        public BareWorld(List<Spec> specs, List<JointSpec> joints)
+        public BareWorld(List<Spec> specs, List<JointSpec> joints, BodySettings settings)
         {
-            World = new World { SubstepCount = 4, SolverIterations = (4, 2) };
+            // As the engine's worlds: four substeps, (4, 2) iterations, contacts solved in a repeatable order.
+            World = new World { SubstepCount = 4, SolverIterations = (4, 2), SolveMode = SolveMode.Deterministic };
             var filter = new PairFilter();
             World.BroadPhaseFilter = filter;
             var bodies = new RigidBody[specs.Count];
@@ -271,15 +285,17 @@ internal static class PhysicsBench
                     _ => new TransformedShape(new CapsuleShape(s.Size.Y, s.Size.X), JVector.Zero, JMatrix.CreateRotationZ(-MathF.PI / 2f)),
                 };
                 b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                b.Friction = settings.Friction;
+                b.Restitution = settings.Restitution;
                 bodies[i] = b;
                 if (!s.Dynamic)
                 {
                     b.MotionType = MotionType.Static;
                     continue;
                 }
-                b.SetMassInertia(1f);
-                b.Damping = (1f - MathF.Exp(-0.05f * Dt), 1f - MathF.Exp(-0.05f * Dt));
-                b.EnableCcd = true;
+                b.SetMassInertia(settings.Mass);
+                b.Damping = (BodySettings.StepDamping(settings.LinearDamping), BodySettings.StepDamping(settings.AngularDamping));
+                b.EnableCcd = settings.Ccd;
                 if (s.Bullet)
                 {
                     b.AffectedByGravity = false;

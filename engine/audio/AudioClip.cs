@@ -5,7 +5,8 @@ namespace Warpdrop.Engine;
 /// <summary>
 /// A sound asset: samples in −1..1, interleaved by channel, at a sample rate. Authored with exactly one of
 /// <c>_file</c> (a content path to a 16-bit PCM WAV file, "audio/click.wav") or <c>_recipe</c> (an
-/// <see cref="AudioRecipe"/> synthesised when the clip loads). The samples are fixed once the clip has loaded.
+/// <see cref="AudioRecipe"/> synthesised when the clip loads: a worker renders it while the content goes on loading,
+/// and the samples are waited for when first asked for). The samples are fixed once the clip has loaded.
 /// </summary>
 public sealed class AudioClip : Asset, ISerializationCallbacks
 {
@@ -15,6 +16,10 @@ public sealed class AudioClip : Asset, ISerializationCallbacks
     [NonSerialized]
     private float[] _samples = [];
 
+    // The recipe's samples while a worker still renders them; taken by the first reader (main thread).
+    [NonSerialized]
+    private Task<float[]>? _rendering;
+
     [NonSerialized]
     private int _channels = 1;
 
@@ -22,7 +27,7 @@ public sealed class AudioClip : Asset, ISerializationCallbacks
     private int _sampleRate = AudioRecipe.DefaultSampleRate;
 
     /// <summary>Samples, interleaved by channel, in −1..1.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples => Rendered();
 
     /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels => _channels;
@@ -31,13 +36,13 @@ public sealed class AudioClip : Asset, ISerializationCallbacks
     public int SampleRate => _sampleRate;
 
     /// <summary>Frames (one sample per channel each).</summary>
-    public int FrameCount => _samples.Length / _channels;
+    public int FrameCount => Rendered().Length / _channels;
 
     /// <summary>The clip's length in seconds at pitch 1.</summary>
     public float Length => FrameCount / (float)_sampleRate;
 
     /// <summary>The largest absolute sample value.</summary>
-    public float Peak => AudioSynthesizer.Peak(_samples);
+    public float Peak => AudioSynthesizer.Peak(Rendered());
 
     /// <summary>The content path of the WAV file the clip was read from, or empty.</summary>
     public string File => _file;
@@ -90,12 +95,16 @@ public sealed class AudioClip : Asset, ISerializationCallbacks
         {
             try
             {
-                SetSamples(AudioSynthesizer.Render(_recipe), 1, _recipe.SampleRate);
+                AudioSynthesizer.Validate(_recipe);
             }
             catch (ArgumentException ex)
             {
                 throw Problem("$._recipe", ex.Message);
             }
+            // A long clip takes tens of milliseconds to render (the music, about twenty): off the loading thread.
+            AudioRecipe recipe = _recipe;
+            SetSamples([], 1, recipe.SampleRate);
+            _rendering = Task.Run(() => AudioSynthesizer.Render(recipe));
             return;
         }
         if (!hasFile)
@@ -134,8 +143,21 @@ public sealed class AudioClip : Asset, ISerializationCallbacks
         return new ContentException(file, jsonPath, problem);
     }
 
+    /// <summary>The samples, once a rendering under way has finished (waiting for it if need be).</summary>
+    private float[] Rendered()
+    {
+        if (_rendering is { } rendering)
+        {
+            // The worker's own exception, if it failed, not one wrapped in an aggregate.
+            _samples = rendering.GetAwaiter().GetResult();
+            _rendering = null;
+        }
+        return _samples;
+    }
+
     private void SetSamples(float[] samples, int channels, int sampleRate)
     {
+        _rendering = null;
         _samples = samples;
         _channels = channels;
         _sampleRate = sampleRate;

@@ -1,6 +1,6 @@
 namespace Warpdrop.Engine;
 
-/// <summary>Renders an <see cref="AudioRecipe"/> into mono samples. Runs once per clip, at load.</summary>
+/// <summary>Renders an <see cref="AudioRecipe"/> into mono samples. Runs once per clip, from its load on; any thread.</summary>
 internal static class AudioSynthesizer
 {
     /// <summary>The loudest sample a synthesised clip may hold (about −1 dB of full scale); louder mixes are scaled down.</summary>
@@ -24,7 +24,9 @@ internal static class AudioSynthesizer
         return samples;
     }
 
-    private static void Validate(AudioRecipe recipe)
+    /// <summary>Checks the recipe's values; <see cref="Render"/> does it too.</summary>
+    /// <exception cref="ArgumentException">When a value of the recipe is out of range; the message names it.</exception>
+    public static void Validate(AudioRecipe recipe)
     {
         if (!(recipe.Duration > 0f && recipe.Duration <= AudioRecipe.MaxDuration))
             throw new ArgumentException($"_duration must be above 0 and at most {AudioRecipe.MaxDuration} seconds, got {recipe.Duration}");

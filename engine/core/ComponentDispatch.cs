@@ -10,13 +10,31 @@ internal sealed class ComponentDispatch
     private readonly PhaseList _steps = new(static c => c.StepSlot, static (c, s) => c.StepSlot = s);
     private readonly PhaseList _frames = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
     private readonly PhaseList _afterFrames = new(static c => c.AfterFrameSlot, static (c, s) => c.AfterFrameSlot = s);
-    private readonly Queue<Component> _startQueue = new();
+    // Components waiting for their first-frame step, in order; a pass runs them from _nextStart on, also those added meanwhile.
+    private readonly List<Component> _startQueue = [];
+    private int _nextStart;
 
     public int FrameListCount => _frames.Count;
 
     public void Register(Component c)
     {
         ComponentTypeInfo info = ComponentTypeInfo.Of(c.GetType());
+        // A scene going live over several frames is held: its components join the phases when it is complete.
+        if (c.Entity.SceneRecord?.Held is { } held)
+        {
+            if (info.HasPhysicsStep)
+                _steps.Hold(c, held.Steps);
+            if (info.HasFrame)
+                _frames.Hold(c, held.Frames);
+            if (info.HasAfterFrame)
+                _afterFrames.Hold(c, held.AfterFrames);
+            if (!c.IsStarted && !c.IsQueuedForStart)
+            {
+                c.IsQueuedForStart = true;
+                held.Starts.Add(c);
+            }
+            return;
+        }
         if (info.HasPhysicsStep)
             _steps.Add(c);
         if (info.HasFrame)
@@ -26,8 +44,18 @@ internal sealed class ComponentDispatch
         if (!c.IsStarted && !c.IsQueuedForStart)
         {
             c.IsQueuedForStart = true;
-            _startQueue.Enqueue(c);
+            _startQueue.Add(c);
         }
+    }
+
+    /// <summary>Makes the registrations a scene held while it went live, as if they were asked for now, in their order.</summary>
+    public void Release(HeldRegistrations held)
+    {
+        _steps.AddHeld(held.Steps);
+        _frames.AddHeld(held.Frames);
+        _afterFrames.AddHeld(held.AfterFrames);
+        // Whatever was disabled or destroyed meanwhile is skipped when the queue is run.
+        _startQueue.AddRange(held.Starts);
     }
 
     public void Unregister(Component c)
@@ -45,9 +73,12 @@ internal sealed class ComponentDispatch
     /// <summary>Runs the first-frame step of every component queued for it that is still enabled.</summary>
     public void RunPendingStarts()
     {
-        while (_startQueue.Count > 0)
+        if (_nextStart == _startQueue.Count)
+            return;
+        // Index loop: first-frame steps may queue more, which run in this pass too.
+        while (_nextStart < _startQueue.Count)
         {
-            Component c = _startQueue.Dequeue();
+            Component c = _startQueue[_nextStart++];
             c.IsQueuedForStart = false;
             if (c.IsStarted || !c.IsEnabledInHierarchy || c.IsDestroyed)
                 continue;
@@ -61,6 +92,8 @@ internal sealed class ComponentDispatch
                 Lifecycle.Report(c, ex);
             }
         }
+        _startQueue.Clear();
+        _nextStart = 0;
     }
 
     public void RunPhysicsStep() => Run<StepCall>(_steps);

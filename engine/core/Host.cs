@@ -94,6 +94,8 @@ public sealed partial class Host : IDisposable
 
     internal void NotifySceneUnloaded(Scene scene) => Physics?.OnSceneUnloaded(scene);
 
+    internal void NotifySceneActivated(Scene scene) => Physics?.OnSceneActivated(scene);
+
     /// <summary>
     /// Raised once when the run ends, after every entity has been destroyed: state that lasts for a run (registrations,
     /// caches) is cleared here so that a later host starts fresh.

@@ -24,4 +24,10 @@ public interface IPhysicsSystem
 
     /// <summary>A scene was unloaded: its bodies leave with it.</summary>
     void OnSceneUnloaded(Scene scene);
+
+    /// <summary>
+    /// A scene that went live over several frames is complete: its bodies, held still while it was not, move from the
+    /// next step, and its triggers report again.
+    /// </summary>
+    void OnSceneActivated(Scene scene);
 }

@@ -11,13 +11,7 @@ internal static class Lifecycle
     /// <summary>Runs creation and enabling for an entity that has just become active in the hierarchy, then for its active children.</summary>
     public static void Activate(Entity entity)
     {
-        List<Component> comps = entity.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (!entity.ActiveInHierarchy)
-                return;
-            ActivateComponent(comps[i]);
-        }
+        ActivateComponents(entity);
         for (int i = 0; i < entity.Transform.ChildCount; i++)
         {
             if (!entity.ActiveInHierarchy)
@@ -25,6 +19,18 @@ internal static class Lifecycle
             Entity child = entity.Transform.GetChild(i).Entity;
             if (child.ActiveSelf)
                 Activate(child);
+        }
+    }
+
+    /// <summary>Runs creation and enabling for the components of an entity that has just become active, not for its children; stops if the entity stops being active.</summary>
+    public static void ActivateComponents(Entity entity)
+    {
+        List<Component> comps = entity.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!entity.ActiveInHierarchy)
+                return;
+            ActivateComponent(comps[i]);
         }
     }
 

@@ -19,12 +19,34 @@ internal sealed class PhaseList
         _setSlot = setSlot;
     }
 
+    /// <summary>The slot of a component whose registration is held (see <see cref="HeldRegistrations"/>).</summary>
+    public const int HeldSlot = -3;
+
     public int Count => _count - _holes + _pending.Count;
 
     public void Add(Component c)
     {
         _setSlot(c, -2); // -2: pending
         _pending.Add(c);
+    }
+
+    /// <summary>Marks a component as held for this list; <see cref="AddHeld"/> adds it later unless it is removed meanwhile.</summary>
+    public void Hold(Component c, List<Component> held)
+    {
+        _setSlot(c, HeldSlot);
+        held.Add(c);
+    }
+
+    /// <summary>Adds, as pending additions in their order, the held components that are still held.</summary>
+    public void AddHeld(List<Component> held)
+    {
+        foreach (Component c in held)
+        {
+            if (_getSlot(c) != HeldSlot)
+                continue;
+            _setSlot(c, -2);
+            _pending.Add(c);
+        }
     }
 
     public void Remove(Component c)

@@ -33,6 +33,14 @@ internal sealed partial class PhysicsWorld
                 j.Orientation = t.Rotation.ToJ();
                 b.SyncedVersion = t.Version;
             }
+            // The body of a scene still going live over several frames sleeps (and keeps its pending forces) until the
+            // scene is complete, as if it had joined with the rest of its scene.
+            if (t.Entity.SceneRecord is { IsHeld: true })
+            {
+                if (j.IsActive && !b.IsStatic)
+                    j.SetActivationState(false);
+                continue;
+            }
             if (b.Owner is { } rb)
             {
                 rb.ApplyPending(dt);

@@ -21,6 +21,9 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
+            // A scene still going live over several frames reports nothing until it is complete.
+            if (trigger.Entity.SceneRecord is { IsHeld: true })
+                continue;
             List<Collider> current = _overlapScratch;
             current.Clear();
             FindOverlaps(trigger, current);
@@ -74,7 +77,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             Collider other = cs.Collider;
             PhysicsBody? ob = other.Body;
-            if (ob is null || ob == tb || other.IsTrigger || (tb.IsStatic && ob.IsStatic))
+            if (ob is null || ob == tb || other.IsTrigger || (tb.IsStatic && ob.IsStatic) || other.Entity.SceneRecord is { IsHeld: true })
                 continue;
             if (!Physics.LayersCollide(triggerLayer, other.Entity.Layer))
                 continue;

@@ -24,18 +24,18 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     // object switched off and on (a bullet, a particle effect with a collider) then makes no new body and allocates nothing.
     private readonly Stack<PhysicsBody> _spareBodies = new();
 
-    public PhysicsWorld(PhysicsSystem system, Scene scene)
+    /// <summary>
+    /// A world for <paramref name="scene"/> (the empty scene for the shared world) over <paramref name="libraryWorld"/>,
+    /// one made by <see cref="CreateLibraryWorld"/> and already warmed up when <paramref name="warm"/>, or over a new
+    /// cold one.
+    /// </summary>
+    public PhysicsWorld(PhysicsSystem system, Scene scene, World? libraryWorld = null, bool warm = false)
     {
         _system = system;
         Scene = scene;
-        World = new World
-        {
-            Gravity = Physics.Gravity.ToJ(),
-            // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
-            SubstepCount = 4,
-            SolverIterations = (4, 2),
-        };
-        WarmUp(World);
+        World = libraryWorld ?? CreateLibraryWorld();
+        IsWarm = warm;
+        World.Gravity = Physics.Gravity.ToJ();
         World.BroadPhaseFilter = this;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -46,47 +46,19 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public World World { get; }
 
-    /// <summary>
-    /// The library grows its contact storage by doubling the first times many contacts arise, which would allocate in
-    /// the middle of play. A pile of boxes simulated once, far away, before anything else joins the world, grows it to
-    /// a size a level never exceeds; the storage keeps its capacity after the boxes are gone.
-    /// </summary>
-    private static void WarmUp(World world)
+    /// <summary>A library world with the engine's settings, not yet warmed up. Any thread.</summary>
+    public static World CreateLibraryWorld() => new()
     {
-        const int Side = 8;
-        var bodies = new RigidBody[Side * Side * 2];
-        for (int i = 0; i < bodies.Length; i++)
-        {
-            RigidBody b = world.CreateRigidBody();
-            b.AddShape(new BoxShape(1f));
-            // Boxes 0.9 apart overlap their neighbours, so every box touches several others.
-            b.Position = new JVector(i % Side * 0.9f, -10000f + i / Side % Side * 0.9f, i / (Side * Side) * 0.9f);
-            b.AffectedByGravity = false;
-            // Falling asleep at once also grows what the library keeps for sleeping islands.
-            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
-            bodies[i] = b;
-        }
-        for (int s = 0; s < 4; s++)
-            world.Step(GameClock.FixedStep, false);
-        // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
-        var sleepers = new RigidBody[16];
-        for (int i = 0; i < sleepers.Length; i++)
-        {
-            RigidBody b = world.CreateRigidBody();
-            b.AddShape(new BoxShape(0.5f));
-            b.Position = new JVector(i * 3f, -10100f, 0f);
-            b.MotionType = i % 2 == 0 ? MotionType.Kinematic : MotionType.Dynamic;
-            b.AffectedByGravity = false;
-            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
-            sleepers[i] = b;
-        }
-        for (int s = 0; s < 6; s++)
-            world.Step(GameClock.FixedStep, false);
-        foreach (RigidBody b in sleepers)
-            world.Remove(b);
-        foreach (RigidBody b in bodies)
-            world.Remove(b);
-    }
+        Gravity = Physics.Gravity.ToJ(),
+        // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
+        SubstepCount = 4,
+        SolverIterations = (4, 2),
+        // The library finds contacts in the order of a hash set whose hash is seeded afresh in every process, and in
+        // its regular mode solves them in that order, so two runs of the same input diverged in the last bits of a
+        // step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
+        // every process; single-threaded it costs about as much as the regular one.
+        SolveMode = SolveMode.Deterministic,
+    };
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
     public Scene Scene { get; }
@@ -95,6 +67,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public PhysicsBody AddBody(Transform transform, Rigidbody? owner)
     {
+        EnsureWarm();
         int depth = 0;
         for (Transform? p = transform.Parent; p is not null; p = p.Parent)
             depth++;
@@ -264,6 +237,17 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     public void SetGravity(JVector gravity) => World.Gravity = gravity;
+
+    /// <summary>The scene went live as a whole: its bodies, kept asleep while it was going live, wake.</summary>
+    public void WakeBodiesOf(Scene scene)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody b = _bodies[i];
+            if (!b.IsStatic && !b.Jitter.IsActive && b.Transform.Entity.Scene == scene)
+                b.Jitter.SetActivationState(true);
+        }
+    }
 
     /// <summary>The scene left: the world is emptied without any callback (its components are gone).</summary>
     public void Dispose()

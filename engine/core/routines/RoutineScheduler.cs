@@ -69,7 +69,8 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             Routine r = _active[i];
-            if (r.IsDone || !IsReady(r, physicsStep))
+            // A routine of a scene still going live over several frames waits until all of it is live.
+            if (r.IsDone || r.Owner?.Entity.SceneRecord is { IsHeld: true } || !IsReady(r, physicsStep))
                 continue;
             if (!Advance(r))
                 continue;

@@ -4,9 +4,11 @@ namespace Warpdrop.Engine;
 
 /// <summary>
 /// Loads, lists and unloads scenes. Synchronous loads complete before they return; asynchronous loads parse on a worker
-/// thread and build on the main thread in slices of at most <see cref="HostOptions.LoadSliceMilliseconds"/> per frame,
-/// in the loading phase; unloads complete in the destruction phase. Every completed load raises <see cref="SceneLoaded"/>
-/// on the main thread and logs "scene loaded: " with the build path.
+/// thread, then build and go live on the main thread in slices of at most <see cref="LoadSliceMilliseconds"/> per frame
+/// (or <see cref="HostOptions.DeterministicLoadSteps"/> steps), in the loading phase; a scene going live over
+/// several frames is held until it is complete (see <see cref="SceneActivation"/>). Unloads complete in the destruction
+/// phase. Every completed load raises <see cref="SceneLoaded"/> on the main thread and logs "scene loaded: " with the
+/// build path.
 /// </summary>
 public sealed partial class SceneRegistry
 {
@@ -26,6 +28,7 @@ public sealed partial class SceneRegistry
     internal SceneRegistry(Host host)
     {
         _host = host;
+        LoadSliceMilliseconds = host.Options.LoadSliceMilliseconds;
         Persistent = NewRecord("persistent", LocalPhysicsMode.None);
         Persistent.State = SceneState.Loaded;
     }
@@ -74,10 +77,22 @@ public sealed partial class SceneRegistry
         return null;
     }
 
+    /// <summary>
+    /// The most main-thread time asynchronous loads may take per frame, in milliseconds, where loads go by the clock
+    /// (<see cref="HostOptions.DeterministicLoadSteps"/> 0); <see cref="HostOptions.LoadSliceMilliseconds"/> at first.
+    /// While nothing is being played (the game still starting) it may be raised so that loads finish in fewer frames,
+    /// and lowered again once play begins. Applies from the next frame's loading phase.
+    /// </summary>
+    public double LoadSliceMilliseconds { get; set; }
+
     /// <summary>The number of asynchronous loads under way.</summary>
     public int PendingLoads => _loads.Count;
 
-    /// <summary>The longest main-thread slice an asynchronous load has taken so far, in milliseconds.</summary>
+    /// <summary>
+    /// The longest main-thread slice an asynchronous load has taken so far, in milliseconds: the loader's own work in
+    /// the loading phase of a frame, without the pauses of the garbage collector that fell into it (the parse on the
+    /// worker thread allocates as much as the main thread, and a collection stops both).
+    /// </summary>
     public double LongestLoadSliceMilliseconds { get; private set; }
 
     internal SceneRecord Persistent { get; }
@@ -124,7 +139,13 @@ public sealed partial class SceneRegistry
         while (build.Step())
         {
         }
-        Activate(record, mode, build);
+        var activation = new SceneActivation(_host, record, mode, build, held: false);
+        activation.Begin(this);
+        while (activation.Step())
+        {
+        }
+        activation.Finish();
+        Announce(record, mode);
         return new Scene(record.Handle);
     }
 
@@ -174,6 +195,7 @@ public sealed partial class SceneRegistry
         if (_loads.Count == 0)
             return;
         _slice.Restart();
+        TimeSpan paused = GC.GetTotalPauseDuration();
         _stepsThisFrame = 0;
         bool deterministic = _host.Options.DeterministicLoadSteps > 0;
         // One job at a time, in request order, so scenes finish in the order they were asked for.
@@ -184,7 +206,9 @@ public sealed partial class SceneRegistry
             {
                 if (deterministic)
                     ((IAsyncResult)job.Parse!).AsyncWaitHandle.WaitOne();
-                else if (!job.Parse!.IsCompleted)
+                // By the clock, the parse is waited for while the frame's budget lasts, when it is large enough for a
+                // thread that wakes late (a sleeping thread of a busy machine wakes milliseconds after it was due).
+                else if (!job.Parse!.IsCompleted && !(ParseWait() is { } wait && ((IAsyncResult)job.Parse).AsyncWaitHandle.WaitOne(wait)))
                     break;
                 if (job.Parse.IsFaulted)
                 {
@@ -203,22 +227,50 @@ public sealed partial class SceneRegistry
             }
             if (!job.Built)
                 break;
-            // Activation runs every creation step of the scene at once; with a clock budget it gets a slice of its own.
-            if (!deterministic && _stepsThisFrame > 0)
+            if (job.Activation is null)
+            {
+                job.Activation = new SceneActivation(_host, job.Record!, job.Mode, job.Build, held: true);
+                job.Activation.Begin(this);
+            }
+            // The creation and enabling steps too take the frame's budget, an entity at a time.
+            while (!job.Activated && HasBudget())
+            {
+                if (job.Activation.IsAlive && job.Activation.Step())
+                    _stepsThisFrame++;
+                else
+                    job.Activated = true;
+            }
+            if (!job.Activated)
                 break;
             _loads.RemoveAt(0);
-            Activate(job.Record!, job.Mode, job.Build);
+            // A scene unloaded before it was complete stays held until it is gone and is not announced; its
+            // operation still completes.
+            if (job.Activation.IsAlive)
+            {
+                job.Activation.Finish();
+                Announce(job.Record!, job.Mode);
+            }
             job.Operation.Complete();
             if (!deterministic)
                 break;
         }
-        LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, _slice.Elapsed.TotalMilliseconds);
+        double work = (_slice.Elapsed - (GC.GetTotalPauseDuration() - paused)).TotalMilliseconds;
+        LongestLoadSliceMilliseconds = Math.Max(LongestLoadSliceMilliseconds, work);
+    }
+
+    private const double WakeUpMarginMilliseconds = 8.0;
+
+    /// <summary>How long the loader may block waiting for a parse this frame, or null when the budget leaves no room.</summary>
+    private TimeSpan? ParseWait()
+    {
+        double wait = LoadSliceMilliseconds - _slice.Elapsed.TotalMilliseconds - WakeUpMarginMilliseconds;
+        return wait > 0 ? TimeSpan.FromMilliseconds(wait) : null;
     }
 
     private bool HasBudget()
     {
         int steps = _host.Options.DeterministicLoadSteps;
-        return steps > 0 ? _stepsThisFrame < steps : _slice.Elapsed.TotalMilliseconds < _host.Options.LoadSliceMilliseconds;
+        return steps > 0 ? _stepsThisFrame < steps : _slice.Elapsed.TotalMilliseconds < LoadSliceMilliseconds;
     }
 
     internal void RunUnloads()
@@ -235,19 +287,17 @@ public sealed partial class SceneRegistry
         _unloads.Clear();
     }
 
-    private void Activate(SceneRecord record, LoadSceneMode mode, ISceneBuild build)
+    /// <summary>A scene going live joins the loaded scenes, and becomes the active one if there is none or it replaces the others.</summary>
+    internal void AddLoaded(SceneRecord record, LoadSceneMode mode)
     {
-        record.State = SceneState.Loaded;
         _loaded.Add(record);
         if (_active is null || mode == LoadSceneMode.Single)
             _active = record;
-        _host.NotifySceneCreated(new Scene(record.Handle));
-        // Every entity of the scene goes live before the first creation step, so that creation steps see the whole scene.
-        foreach (Entity root in record.Roots)
-            root.MarkLiveRecursive();
-        var document = build as IDocumentActivation;
-        foreach (Entity root in record.Roots.ToArray())
-            Lifecycle.ActivateDocument(document, root);
+    }
+
+    /// <summary>Logs a scene that is complete and raises <see cref="SceneLoaded"/>.</summary>
+    private void Announce(SceneRecord record, LoadSceneMode mode)
+    {
         Log.Info("scene loaded: " + record.Path);
         if (SceneLoaded is { } handlers)
         {
@@ -343,6 +393,8 @@ public sealed partial class SceneRegistry
         public Task<object>? Parse { get; set; }
         public ISceneBuild? Build { get; set; }
         public bool Built { get; set; }
+        public SceneActivation? Activation { get; set; }
+        public bool Activated { get; set; }
         public SceneRecord? Record { get; set; }
     }
 }

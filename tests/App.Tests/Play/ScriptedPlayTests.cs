@@ -30,6 +30,32 @@ public sealed class ScriptedPlayTests
     }
 
     [Fact]
+    public async Task TheSameAutoplay_InTwoProcessesAtOnce_WinsTheSameLevelsInTheSameFrames_AndLeavesEveryBodyInTheSamePlace()
+    {
+        // Long enough to loop through every level twice; the last level won is still tumbling at the end, so the final
+        // poses carry every rounding of the run. Both processes run at once, each with its own hash seeds and timing.
+        string[] args = ["--headless", "--autoplay", "--frames", "6000", "--report", "-"];
+        using var firstData = new TempFolder();
+        using var secondData = new TempFolder();
+        Task<AppProcess.Result> first = Task.Run(() => AppProcess.Run([.. args, "--data-dir", firstData.Path]));
+        Task<AppProcess.Result> second = Task.Run(() => AppProcess.Run([.. args, "--data-dir", secondData.Path]));
+
+        JsonObject a = RunReports.Of(await first);
+        JsonObject b = RunReports.Of(await second);
+
+        Assert.True((int)a["levelsWon"]! >= 10, a.ToJsonString());
+        Assert.Equal(RunReports.Strings(a, "wonLevels"), RunReports.Strings(b, "wonLevels"));
+        Assert.Equal(Numbers(a, "winFrames"), Numbers(b, "winFrames"));
+        Assert.Equal((int)a["levelsFailed"]!, (int)b["levelsFailed"]!);
+        Assert.True((int)a["rigidBodies"]! > 0, "no body was left to compare");
+        Assert.Equal((int)a["rigidBodies"]!, (int)b["rigidBodies"]!);
+        Assert.Equal((string)a["bodyPoses"]!, (string)b["bodyPoses"]!);
+    }
+
+    private static long[] Numbers(JsonObject report, string name) =>
+        report[name]!.AsArray().Select(n => (long)n!).ToArray();
+
+    [Fact]
     public void ARunWithoutAPlayer_ReportsNoWinsNoFailsAndNoLevelsWon()
     {
         using var data = new TempFolder();

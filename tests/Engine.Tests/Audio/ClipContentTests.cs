@@ -66,6 +66,20 @@ public sealed class ClipContentTests : IDisposable
     }
 
     [Fact]
+    public void RecipeClip_RenderedWhileTheContentGoesOnLoading_HoldsExactlyTheSamplesOfItsRecipe()
+    {
+        using var host = new Host(new HostOptions { ContentRoot = ShippedContent.Root });
+        var db = new ContentDatabase(ShippedContent.Root);
+
+        AudioClip loaded = db.LoadAsset<AudioClip>("audio/music");
+        AudioClip direct = AudioClip.Synthesize("music", loaded.Recipe!);
+
+        Assert.True(loaded.FrameCount > 44100, "the music is seconds long");
+        Assert.Equal(direct.FrameCount, loaded.FrameCount);
+        Assert.True(loaded.Samples.SequenceEqual(direct.Samples), "the samples differ from the recipe's");
+    }
+
+    [Fact]
     public void MixerDocument_NestsItsGroups_WhichKnowTheirMixerAndParent()
     {
         _folder.Write("audio/mixer", """

@@ -119,6 +119,24 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(1, loaded);
     }
 
+    [Theory]
+    [InlineData(2.0, false)]
+    [InlineData(600_000.0, true)]
+    public void AClockBudgetedLoad_TakesTheBudgetItIsGiven_WaitingForItsParseWhenTheBudgetLeavesRoom(double sliceMilliseconds, bool doneInOneFrame)
+    {
+        using var host = new Host(new HostOptions { ContentRoot = _content.Root, DeterministicLoadSteps = 0, ThrowOnCallbackError = true });
+        ContentDatabase.Install(host);
+        host.Scenes.LoadSliceMilliseconds = sliceMilliseconds;
+
+        AsyncOperation op = host.Scenes.LoadSceneAsync("scenes/big", LoadSceneMode.Single);
+        host.RunFrame(1f / 60f);
+
+        // With a budget as long as a loading screen's, the parse is waited for and the 2,000 entities are built and go
+        // live in the frame the load was asked for; with the playing budget none of that fits into one frame.
+        Assert.Equal(doneInOneFrame, op.IsDone);
+        Assert.Equal(doneInOneFrame ? 2000 : 0, host.Scenes.Count > 0 ? host.Scenes.GetSceneAt(0).RootCount : 0);
+    }
+
     [Fact]
     public void AsyncLoad_OfABrokenScene_ReportsTheContentError()
     {

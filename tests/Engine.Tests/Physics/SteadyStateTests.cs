@@ -67,10 +67,16 @@ public sealed class SteadyStateTests
         return bodies;
     }
 
-    private static ulong HashAfter(int steps, float jitter)
+    private static ulong HashAfter(int steps, float jitter, int bodiesBefore = 0, bool warmedUpAhead = false)
     {
+        if (warmedUpAhead)
+            PhysicsSystem.WarmUpAhead();
         using var host = new Host();
         PhysicsSystem.Install(host);
+        // The service took the world made ahead; none is left for another host.
+        Assert.Null(PhysicsWorld.TakeAhead());
+        if (bodiesBefore > 0)
+            HoldAndDrop(host, bodiesBefore);
         List<Rigidbody> bodies = BuildScene(jitter);
         for (int i = 0; i < steps; i++)
             host.RunFrame(GameClock.FixedStep);
@@ -94,6 +100,44 @@ public sealed class SteadyStateTests
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, nudged);
+    }
+
+    /// <summary>
+    /// Bodies that joined the world and left it again: the broad phase hands out its slots afresh afterwards, so the
+    /// scene built next is found in another order of pairs, as it is in another process.
+    /// </summary>
+    private static void HoldAndDrop(Host host, int count)
+    {
+        var held = new List<Entity>();
+        for (int i = 0; i < count; i++)
+        {
+            var e = new Entity("held" + i);
+            e.Transform.Position = new Vector3(40f + i * 2f, 5f, 0f);
+            e.AddComponent<BoxCollider>().Size = Vector3.One;
+            if (i % 2 == 0)
+                e.AddComponent<Rigidbody>().UseGravity = false;
+            held.Add(e);
+        }
+        host.RunFrame(GameClock.FixedStep);
+        foreach (Entity e in held)
+            EngineObject.Destroy(e);
+        host.RunFrame(GameClock.FixedStep);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void TheSameScene_InAWorldThatHeldOtherBodiesFirst_EndsWithBitIdenticalPoses(int bodiesBefore)
+    {
+        // Contacts are solved in an order of their own, not in the order the broad phase meets the pairs (which depends
+        // on its slots and on a hash seeded per process), so the outcome depends on the scene alone.
+        Assert.Equal(HashAfter(300, 0f), HashAfter(300, 0f, bodiesBefore));
+    }
+
+    [Fact]
+    public void ASharedWorldMadeAheadOnAWorker_StepsTheSameSceneToTheSamePoses()
+    {
+        Assert.Equal(HashAfter(300, 0f), HashAfter(300, 0f, warmedUpAhead: true));
     }
 
     [Fact]

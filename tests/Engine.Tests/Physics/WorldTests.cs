@@ -32,12 +32,34 @@ public sealed class WorldTests : PhysicsFixture
 
     private void UseScenes()
     {
-        Host.Scenes.BuildList = new BuildList(["a", "b"]);
+        Host.Scenes.BuildList = new BuildList(["a", "b", "menu"]);
         Host.Scenes.Content = new CodeScenes(new()
         {
             ["a"] = s => Floor(s, "floor-a"),
             ["b"] = s => Floor(s, "floor-b"),
+            ["menu"] = s => Entity.CreateForBuild("menu", s, null),
         });
+    }
+
+    [Fact]
+    public void ASceneWorld_IsWarmedUpAsItsSceneLoadsWithColliders_OrElseWhenItsFirstBodyJoins()
+    {
+        UseScenes();
+        Scene b = Host.Scenes.LoadScene("b", LoadSceneMode.Additive, LocalPhysicsMode.Physics3D);
+        Scene menu = Host.Scenes.LoadScene("menu", LoadSceneMode.Additive, LocalPhysicsMode.Physics3D);
+        var menuWorld = (PhysicsWorld)menu.PhysicsWorld!;
+
+        Assert.True(((PhysicsWorld)b.PhysicsWorld!).IsWarm);
+        Assert.False(menuWorld.IsWarm);
+        Step(3);
+        Assert.False(menuWorld.IsWarm);
+
+        Host.Scenes.SetActiveScene(menu);
+        Rigidbody ball = Ball("late ball", new Vector3(0f, 3f, 0f));
+        Assert.True(menuWorld.IsWarm);
+        Assert.Equal(menu, ball.Entity.Scene);
+        Step(10);
+        Assert.True(ball.Position.Y < 3f, "the ball falls in the menu's world");
     }
 
     [Fact]

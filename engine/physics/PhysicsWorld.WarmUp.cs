@@ -1,0 +1,85 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Warpdrop.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    private static Task<World>? _ahead;
+
+    /// <summary>True once the world's storage has been grown by <see cref="WarmUp"/>.</summary>
+    public bool IsWarm { get; private set; }
+
+    /// <summary>Warms the world up now unless it is warm already; before its first body joins it.</summary>
+    public void EnsureWarm()
+    {
+        if (IsWarm)
+            return;
+        IsWarm = true;
+        WarmUp(World);
+    }
+
+    /// <summary>
+    /// Starts making and warming up a library world on a worker thread, for the next physics service to take as its
+    /// shared world (<see cref="TakeAhead"/>). Does nothing while one is waiting to be taken.
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (_ahead is not null)
+            return;
+        _ahead = Task.Run(static () =>
+        {
+            World world = CreateLibraryWorld();
+            WarmUp(world);
+            return world;
+        });
+    }
+
+    /// <summary>The world <see cref="StartAhead"/> is making, perhaps still at work, or null; it is then no longer offered.</summary>
+    public static Task<World>? TakeAhead() => Interlocked.Exchange(ref _ahead, null);
+
+    /// <summary>
+    /// The library grows its contact storage by doubling the first times many contacts arise, which would allocate in
+    /// the middle of play. A pile of boxes simulated once, far away, before anything else joins the world, grows it to
+    /// a size a level never exceeds; the storage keeps its capacity after the boxes are gone.
+    /// </summary>
+    private static void WarmUp(World world)
+    {
+        const int Side = 8;
+        var bodies = new RigidBody[Side * Side * 2];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(1f));
+            // Boxes 0.9 apart overlap their neighbours, so every box touches several others.
+            b.Position = new JVector(i % Side * 0.9f, -10000f + i / Side % Side * 0.9f, i / (Side * Side) * 0.9f);
+            b.AffectedByGravity = false;
+            // Falling asleep at once also grows what the library keeps for sleeping islands.
+            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
+            bodies[i] = b;
+        }
+        for (int s = 0; s < 4; s++)
+            world.Step(GameClock.FixedStep, false);
+        // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
+        var sleepers = new RigidBody[16];
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(0.5f));
+            b.Position = new JVector(i * 3f, -10100f, 0f);
+            b.MotionType = i % 2 == 0 ? MotionType.Kinematic : MotionType.Dynamic;
+            b.AffectedByGravity = false;
+            b.DeactivationTime = TimeSpan.FromMilliseconds(1);
+            sleepers[i] = b;
+        }
+        for (int s = 0; s < 6; s++)
+            world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in sleepers)
+            world.Remove(b);
+        foreach (RigidBody b in bodies)
+            world.Remove(b);
+    }
+
+}
