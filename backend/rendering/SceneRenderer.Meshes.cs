@@ -83,7 +83,9 @@ public sealed partial class SceneRenderer
             map->Color = RaylibConvert.ToRaylib(r.EffectiveColor);
             map->Texture = material is null ? _textures.White : _textures.Get(material.Texture);
         }
-        _lit.SetSurface(RaylibConvert.Rgb(r.EffectiveEmission), material?.Smoothness ?? 0.3f, r.ReceiveShadows);
+        Warpdrop.Engine.Color stripe = material?.StripeColor ?? Warpdrop.Engine.Color.Clear;
+        _lit.SetSurface(RaylibConvert.Rgb(r.EffectiveEmission), material?.Smoothness ?? 0.3f, r.ReceiveShadows,
+            new Vector4(stripe.R, stripe.G, stripe.B, stripe.A), material?.StripeSpacing ?? 0.5f);
         Raylib.DrawMesh(gpu, _litMaterial, RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix));
     }
 }

@@ -130,7 +130,9 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         _lit.SetCamera(_viewPos);
         Vector3 sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
         Vector3 sunColor = sun is null ? Vector3.Zero : RaylibConvert.Rgb(sun.Color, sun.Intensity);
-        _lit.SetSun(sunDir, sunColor, shadows, sun?.ShadowStrength ?? 0f, _shadow.ViewProjection, 1f / _shadow.Size);
+        // About one and a half texels of the map in world units: enough to clear a surface's own depth at grazing light.
+        float normalOffset = 1.5f * _shadow.TexelWorldSize;
+        _lit.SetSun(sunDir, sunColor, shadows, sun?.ShadowStrength ?? 0f, _shadow.ViewProjection, 1f / _shadow.Size, normalOffset);
         _lit.SetAmbientAndFog(RaylibConvert.Rgb(RenderSettings.AmbientColor), RenderSettings.FogEnabled,
             RaylibConvert.Rgb(RenderSettings.FogColor), RenderSettings.FogStart, RenderSettings.FogEnd);
         _lit.SetPointLights(_points, pointCount);

@@ -3,7 +3,7 @@ namespace Warpdrop.Backend.Rendering;
 /// <summary>The GLSL 330 programs of the scene renderer.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Lit surfaces: world position, normal, texture coordinates, vertex colour and the position in the sun's shadow map.</summary>
+    /// <summary>Lit surfaces: world position, normal, texture coordinates and vertex colour.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,19 +13,16 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 uLightVP;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
-        out vec4 vLightPos;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
             vNormal = normalize(mat3(matNormal) * vertexNormal);
             vUv = vertexTexCoord;
             vColor = vertexColor;
-            vLightPos = uLightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,19 +37,22 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
-        in vec4 vLightPos;
         uniform sampler2D texture0;
         uniform sampler2D uShadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 uEmission;
         uniform float uSmoothness;
         uniform float uReceiveShadows;
+        uniform vec4 uStripeColor;
+        uniform float uStripeSpacing;
         uniform vec3 uViewPos;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
         uniform float uShadowsOn;
         uniform float uShadowStrength;
         uniform vec2 uShadowTexel;
+        uniform float uShadowNormalOffset;
+        uniform mat4 uLightVP;
         uniform vec3 uAmbient;
         uniform int uPointCount;
         uniform vec3 uPointPos[4];
@@ -64,16 +64,29 @@ internal static class ShaderSources
         uniform float uFogOn;
         out vec4 finalColor;
 
+        // The sun's visibility: the map is read a little off the surface along its normal (more so the more the surface
+        // turns away from the light), so that no surface shadows itself in stripes; a 4 x 4 texel box filter whose
+        // edge texels are weighted by the sample's position inside its texel gives soft edges without stair steps.
         float sunVisibility(vec3 n, vec3 l) {
-            vec3 p = vLightPos.xyz / vLightPos.w * 0.5 + 0.5;
+            float ndl = clamp(dot(n, l), 0.0, 1.0);
+            vec3 lifted = vWorldPos + n * uShadowNormalOffset * (0.6 + 1.4 * (1.0 - ndl));
+            vec4 lp = uLightVP * vec4(lifted, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-            float bias = 0.0004 + 0.0016 * slope;
+            float bias = 0.0003;
+            vec2 size = 1.0 / uShadowTexel;
+            vec2 q = p.xy * size - 0.5 - 1.5;
+            vec2 b = floor(q);
+            vec2 f = q - b;
+            ivec2 base = ivec2(b);
+            ivec2 limit = ivec2(size) - 1;
             float lit = 0.0;
-            for (int x = 0; x < 4; x++) {
-                for (int y = 0; y < 4; y++) {
-                    vec2 o = (vec2(float(x), float(y)) - 1.5) * 1.25 * uShadowTexel;
-                    lit += (p.z - bias > texture(uShadowMap, p.xy + o).r) ? 0.0 : 1.0;
+            for (int y = 0; y < 5; y++) {
+                float wy = y == 0 ? 1.0 - f.y : (y == 4 ? f.y : 1.0);
+                for (int x = 0; x < 5; x++) {
+                    float wx = x == 0 ? 1.0 - f.x : (x == 4 ? f.x : 1.0);
+                    float d = texelFetch(uShadowMap, clamp(base + ivec2(x, y), ivec2(0), limit), 0).r;
+                    lit += wx * wy * step(p.z - bias, d);
                 }
             }
             lit /= 16.0;
@@ -86,6 +99,17 @@ internal static class ShaderSources
         void main() {
             vec4 albedo = texture(texture0, vUv) * colDiffuse * vColor;
             vec3 n = normalize(vNormal);
+            if (uStripeColor.a > 0.0) {
+                // Diagonal stripes in world space on the plane of the face's main axis; their edges are smoothed over
+                // about a pixel, so they neither shimmer nor alias at any distance.
+                vec3 an = abs(n);
+                vec2 st = an.x > an.y && an.x > an.z ? vWorldPos.zy : (an.y > an.z ? vWorldPos.xz : vWorldPos.xy);
+                float s = (st.x + st.y) / uStripeSpacing;
+                float d = abs(fract(s) - 0.5);
+                float aa = fwidth(s) * 0.75;
+                float band = 1.0 - smoothstep(0.25 - aa, 0.25 + aa, d);
+                albedo.rgb = mix(albedo.rgb, uStripeColor.rgb, band * uStripeColor.a);
+            }
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(uViewPos - vWorldPos);
             vec3 l = -uSunDir;

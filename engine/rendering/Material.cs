@@ -14,6 +14,8 @@ public sealed class Material : Asset
     private float _emissionStrength = 1f;
     private bool _transparent;
     private float _smoothness = 0.3f;
+    private Color _stripeColor = Color.Clear;
+    private float _stripeSpacing = 0.5f;
 
     /// <summary>Makes a white opaque material.</summary>
     public Material() { }
@@ -28,6 +30,8 @@ public sealed class Material : Asset
         _emissionStrength = source._emissionStrength;
         _transparent = source._transparent;
         _smoothness = source._smoothness;
+        _stripeColor = source._stripeColor;
+        _stripeSpacing = source._stripeSpacing;
         Name = source.Name + " (Instance)";
     }
 
@@ -71,5 +75,23 @@ public sealed class Material : Asset
     {
         get => _smoothness;
         set => _smoothness = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The colour of diagonal stripes laid over the surface in world space, its alpha how strongly they cover the base
+    /// colour (0, the default, for none). The stripes run at 45° across whichever face they are on, so every face of a
+    /// refusing wall shows them, whatever its size or scale.
+    /// </summary>
+    public Color StripeColor
+    {
+        get => _stripeColor;
+        set => _stripeColor = value;
+    }
+
+    /// <summary>The distance in world units from one stripe to the next, more than 0; half of it is the stripe. Default 0.5.</summary>
+    public float StripeSpacing
+    {
+        get => _stripeSpacing;
+        set => _stripeSpacing = MathF.Max(value, 0.01f);
     }
 }
