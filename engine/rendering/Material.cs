@@ -16,6 +16,8 @@ public sealed class Material : Asset
     private float _smoothness = 0.3f;
     private Color _stripeColor = Color.Clear;
     private float _stripeSpacing = 0.5f;
+    private Color _outlineColor = Color.Clear;
+    private float _outlineWidth = 0.025f;
 
     /// <summary>Makes a white opaque material.</summary>
     public Material() { }
@@ -32,6 +34,8 @@ public sealed class Material : Asset
         _smoothness = source._smoothness;
         _stripeColor = source._stripeColor;
         _stripeSpacing = source._stripeSpacing;
+        _outlineColor = source._outlineColor;
+        _outlineWidth = source._outlineWidth;
         Name = source.Name + " (Instance)";
     }
 
@@ -93,5 +97,59 @@ public sealed class Material : Asset
     {
         get => _stripeSpacing;
         set => _stripeSpacing = MathF.Max(value, 0.01f);
+    }
+
+    /// <summary>
+    /// The colour of an outline drawn around the surface's silhouette, unlit; its alpha 0 (the default) draws none. The
+    /// outline is the mesh pushed out along its normals by <see cref="OutlineWidth"/> and seen from inside.
+    /// </summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>How far the outline stands out of the surface, in world units, 0 or more. Default 0.025.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(value, 0f);
+    }
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="Color"/>.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="EmissionColor"/>.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="OutlineColor"/>.</summary>
+    public const string OutlineColorProperty = "_OutlineColor";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="StripeColor"/>.</summary>
+    public const string StripeColorProperty = "_StripeColor";
+
+    /// <summary>
+    /// Sets the colour property of that name (<see cref="ColorProperty"/>, <see cref="EmissionColorProperty"/>,
+    /// <see cref="OutlineColorProperty"/> or <see cref="StripeColorProperty"/>); false, changing nothing, for another name.
+    /// </summary>
+    public bool SetColor(string name, Color value)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                _color = value;
+                return true;
+            case EmissionColorProperty:
+                _emission = value;
+                return true;
+            case OutlineColorProperty:
+                _outlineColor = value;
+                return true;
+            case StripeColorProperty:
+                _stripeColor = value;
+                return true;
+            default:
+                return false;
+        }
     }
 }
