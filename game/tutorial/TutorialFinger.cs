@@ -1,0 +1,89 @@
+using System.Numerics;
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>
+/// The pointing hand of a tutorial, on the finger's rect transform: it draws the hand at run time (<see cref="FingerArt"/>)
+/// into its image, pivots the rectangle on the fingertip, and can turn the hand to reach in from either side and let
+/// the hero show through it.
+/// </summary>
+public sealed class TutorialFinger : Component
+{
+    private UIImage? _image;
+    private Color _skin = new(1f, 0.88f, 0.78f);
+    private Color _cuff = new(0.42f, 0.36f, 0.85f);
+    private Color _outline = new(0.2f, 0.14f, 0.26f);
+    private float _seeThroughAlpha = 0.5f;
+
+    [NonSerialized]
+    private Sprite? _fromRight;
+
+    [NonSerialized]
+    private Sprite? _fromLeft;
+
+    /// <summary>True while the hand reaches in from the left (the mirrored picture).</summary>
+    public bool FromLeft { get; private set; }
+
+    /// <summary>True while the hand is half transparent.</summary>
+    public bool SeeThrough { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _fromRight = Make(false);
+        _fromLeft = Make(true);
+        Apply();
+    }
+
+    /// <summary>
+    /// Turns the hand so that it reaches in from the left (<paramref name="fromLeft"/>) or the right, keeping the
+    /// fingertip where it is, and makes it half transparent when <paramref name="seeThrough"/>.
+    /// </summary>
+    public void Pose(bool fromLeft, bool seeThrough)
+    {
+        if (fromLeft == FromLeft && seeThrough == SeeThrough && _image?.Sprite is not null)
+            return;
+        FromLeft = fromLeft;
+        SeeThrough = seeThrough;
+        Apply();
+    }
+
+    /// <summary>
+    /// The screen rectangle (pixels from the top left) the hand covers with its fingertip at <paramref name="tip"/>,
+    /// reaching in from the left or the right.
+    /// </summary>
+    public Rect CoverAt(Vector2 tip, bool fromLeft)
+    {
+        RectTransform? rt = Entity.GetComponent<RectTransform>();
+        Rect now = rt?.ScreenRect ?? default;
+        Vector2 pivot = fromLeft ? FingerArt.MirroredTip : FingerArt.Tip;
+        // The pivot is given from the bottom left; screen rectangles run from the top left.
+        float left = tip.X - pivot.X * now.Width;
+        float top = tip.Y - (1f - pivot.Y) * now.Height;
+        return new Rect(left, top, now.Width, now.Height);
+    }
+
+    private Sprite Make(bool mirrored) => new()
+    {
+        Name = mirrored ? "finger (from the left)" : "finger (from the right)",
+        TextureSize = new Int2(FingerArt.Width, FingerArt.Height),
+        Rect = new Vector4(0f, 0f, FingerArt.Width, FingerArt.Height),
+        Pivot = mirrored ? FingerArt.MirroredTip : FingerArt.Tip,
+        Pixels = FingerArt.Draw(mirrored, _skin, _cuff, _outline),
+    };
+
+    private void Apply()
+    {
+        if (_image is null)
+            return;
+        _image.Sprite = FromLeft ? _fromLeft : _fromRight;
+        _image.Color = new Color(1f, 1f, 1f, SeeThrough ? _seeThroughAlpha : 1f);
+        RectTransform? rt = Entity.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            Vector2 screenTip = rt.ScreenPosition;
+            rt.Pivot = FromLeft ? FingerArt.MirroredTip : FingerArt.Tip;
+            rt.SetScreenPosition(screenTip);
+        }
+    }
+}
