@@ -119,6 +119,21 @@ public sealed partial class Portal : Component, ITriggerListener
         }
     }
 
+    /// <summary>
+    /// Wears the skin again for the portal's role (after the skin asset changed): the input's or the output's material,
+    /// and for a linked portal its light colour.
+    /// </summary>
+    public void RefreshSkin()
+    {
+        if (_skin is null)
+            return;
+        bool output = _transferType == PortalType.Output;
+        if (_renderer.Exists())
+            _renderer.SharedMaterial = output ? _skin.bEnabledMat : _skin.aEnabledMat;
+        if (_light.Exists())
+            _light.Color = output ? _skin.bColor : _skin.aColor;
+    }
+
     /// <summary>The size of the bounds collider's world box, used for fitting and obstacle tests.</summary>
     public Vector3 GetSizeAsObstacle() => _boundsSource.Exists() ? _boundsSource.Bounds.Size : Vector3.Zero;
 
