@@ -31,8 +31,8 @@ public sealed class PortalScreenshotTests
         return PngImage.Read(shot);
     }
 
-    /// <summary>The first portal's colour, saturated by its glow: near white with blue over red.</summary>
-    private static bool IsPortalA((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) >= 235 && p.B >= p.R && p.G >= p.R;
+    /// <summary>The first portal's colour: a glowing blue, far bluer than red.</summary>
+    private static bool IsPortalA((byte R, byte G, byte B) p) => p.B >= 170 && p.B > p.R + 70 && p.G > p.R;
 
     /// <summary>The character's shirt (warm pink) or trousers (blue).</summary>
     private static bool IsCharacter((byte R, byte G, byte B) p) =>
