@@ -31,12 +31,12 @@ public sealed class PortalScreenshotTests
         return PngImage.Read(shot);
     }
 
-    /// <summary>The first portal's colour: a glowing blue, far bluer than red.</summary>
-    private static bool IsPortalA((byte R, byte G, byte B) p) => p.B >= 170 && p.B > p.R + 70 && p.G > p.R;
+    /// <summary>The first portal's colour: a glowing sky blue, far bluer than red and brighter in green than the hero's trousers.</summary>
+    private static bool IsPortalA((byte R, byte G, byte B) p) => p.B >= 200 && p.B > p.R + 70 && p.G >= 110 && p.G > p.R;
 
-    /// <summary>The character's shirt (warm pink) or trousers (blue).</summary>
+    /// <summary>The character's shirt (orange) or trousers (deep blue; the pale ledge in the portal's blue light stays brighter in green).</summary>
     private static bool IsCharacter((byte R, byte G, byte B) p) =>
-        (p.R > p.G + 40 && p.R > p.B + 15) || (p.B > p.R + 50 && p.B > p.G + 30);
+        (p.R > p.G + 40 && p.R > p.B + 15) || (p.B > p.R + 50 && p.B > p.G + 30 && p.G < 150);
 
     private static int Count(PngImage png, Func<(byte, byte, byte), bool> test, Func<int, int, bool> where)
     {
