@@ -28,6 +28,11 @@ internal sealed class CommandLine
         },
     };
 
+    private static readonly Option<bool> FixedStepOption = new("--fixed-step")
+    {
+        Description = "In a window too, advance every frame by 1/60 s and load by work done, so a windowed run repeats frame for frame (for screenshots).",
+    };
+
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
         Description = "Keep saves and other data in this folder instead of the user's data folder; it is created if missing.",
@@ -81,6 +86,7 @@ internal sealed class CommandLine
 
     public bool Headless { get; private init; }
     public int? Frames { get; private init; }
+    public bool FixedStep { get; private init; }
     public string? DataDir { get; private init; }
     public string? Report { get; private init; }
     public string? Scene { get; private init; }
@@ -102,6 +108,7 @@ internal sealed class CommandLine
         {
             HeadlessOption,
             FramesOption,
+            FixedStepOption,
             DataDirOption,
             ReportOption,
             SceneOption,
@@ -125,6 +132,7 @@ internal sealed class CommandLine
         {
             Headless = parsed.GetValue(HeadlessOption),
             Frames = parsed.GetValue(FramesOption),
+            FixedStep = parsed.GetValue(FixedStepOption),
             DataDir = parsed.GetValue(DataDirOption),
             Report = parsed.GetValue(ReportOption),
             Scene = parsed.GetValue(SceneOption),

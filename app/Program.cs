@@ -107,7 +107,7 @@ namespace Warpdrop.App
         {
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
-            HostOptions options = GameServices.HostOptions(Preflight.ContentRoot(cl), cl.Headless);
+            HostOptions options = GameServices.HostOptions(Preflight.ContentRoot(cl), cl.Headless, repeatable: cl.FixedStep);
             using var host = new Host(options);
             using GameWindow? window = cl.Headless ? null : GameWindow.Open(host);
             ScriptedInput? script = cl.AutoPlay ? new ScriptedInput() : replay;
@@ -131,7 +131,7 @@ namespace Warpdrop.App
             {
                 if (window is not null && cl.Screenshot is not null && cl.Frames is int last && frames == last - 1)
                     window.RequestScreenshot(cl.Screenshot);
-                float dt = window?.FrameTime ?? options.FixedFrameTime;
+                float dt = window is not null && !cl.FixedStep ? window.FrameTime : options.FixedFrameTime;
                 host.RunFrame(dt);
                 meter.Sample();
                 frames++;

@@ -8,12 +8,15 @@ namespace Game;
 /// </summary>
 public static class GameServices
 {
-    /// <summary>How the game's host runs: headless hosts load by a fixed amount of work per frame, so their runs repeat.</summary>
-    public static HostOptions HostOptions(string contentRoot, bool headless) => new()
+    /// <summary>
+    /// How the game's host runs. Headless hosts, and windowed ones asked to be <paramref name="repeatable"/>, load by a
+    /// fixed amount of work per frame instead of by the clock, so that their runs repeat frame for frame.
+    /// </summary>
+    public static HostOptions HostOptions(string contentRoot, bool headless, bool repeatable = false) => new()
     {
         ContentRoot = contentRoot,
         Headless = headless,
-        DeterministicLoadSteps = headless ? 256 : 0,
+        DeterministicLoadSteps = headless || repeatable ? 256 : 0,
     };
 
     /// <summary>Lets documents name the framework's and the game's types; done before any document is read.</summary>

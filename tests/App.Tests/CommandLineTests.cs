@@ -3,7 +3,7 @@ namespace Warpdrop.App.Tests;
 public sealed class CommandLineTests
 {
     private static readonly string[] Options =
-        ["--headless", "--frames", "--data-dir", "--report", "--scene", "--content", "--screenshot", "--autoplay", "--replay", "--check-content", "--verbose", "--help", "--version"];
+        ["--headless", "--frames", "--fixed-step", "--data-dir", "--report", "--scene", "--content", "--screenshot", "--autoplay", "--replay", "--check-content", "--verbose", "--help", "--version"];
 
     [Fact]
     public void Help_ListsEveryOptionWithASentence_OnStandardOutput()

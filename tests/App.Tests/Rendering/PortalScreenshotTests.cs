@@ -22,7 +22,8 @@ public sealed class PortalScreenshotTests
         string? xvfb = AppProcess.FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "no virtual X server (xvfb-run) is installed");
         string shot = Path.Combine(folder.Path, "shot.png");
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder.Path, "--screenshot", shot };
+        // Frame for frame as headless: the draw-in lasts 0.25 s, so frames stretched by a busy machine would end it early.
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--data-dir", folder.Path, "--screenshot", shot };
         if (replay is not null)
             args.AddRange(["--replay", replay]);
         AppProcess.Result r = AppProcess.RunWith([xvfb!, "-a", "-s", "-screen 0 1280x1024x24"], [.. args]);
@@ -58,8 +59,7 @@ public sealed class PortalScreenshotTests
         Skip.If(AppProcess.FindOnPath("xvfb-run") is null, "no virtual X server (xvfb-run) is installed");
         // Where and when the auto player clicks first, headless; the window's screen has the same 540 x 960 pixels.
         AutoPlayTaps.Tap first = Assert.Single(AutoPlayTaps.Record(1, 20 * 60));
-        // The window loads by the clock, not by work done: a second more lets level 1 settle under the camera there too.
-        long clickFrame = first.Frame + 60;
+        long clickFrame = first.Frame;
         Vector2 at = first.Position;
         using var folder = new TempFolder();
         string replay = Path.Combine(folder.Path, "first-portal.replay");
