@@ -13,7 +13,7 @@ public sealed partial class PortalPlacer
     private Vector3 _previewSize = new(1.6f, 0.06f, 1.6f);
     private float _hoverDelay = 0.12f;
     private Color _previewColor = new(1f, 1f, 1f, 0.45f);
-    private Color _refusedColor = new(1f, 0.3f, 0.3f, 0.6f);
+    private Color _refusedColor = new(1f, 0.22f, 0.22f, 0.75f);
 
     [NonSerialized]
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
@@ -30,6 +30,9 @@ public sealed partial class PortalPlacer
 
     /// <summary>True while the hover outline is shown.</summary>
     public bool PreviewShown => _preview is not null && !_preview.Entity.IsDestroyed && _preview.Entity.ActiveSelf;
+
+    /// <summary>Where the outline is drawn, in world space (on the surface, lifted a little off it).</summary>
+    public Vector3 PreviewPosition => _preview?.Position ?? Vector3.Zero;
 
     /// <summary>True while the shown outline marks a place where a click would be refused.</summary>
     public bool PreviewRefused { get; private set; }
@@ -65,7 +68,10 @@ public sealed partial class PortalPlacer
             _previewCross.Entity.SetActive(refused);
         if (_previewRing.Exists())
         {
-            _previewBlock.SetColor(MaterialPropertyBlock.ColorProperty, refused ? _refusedColor : _previewColor);
+            Color color = refused ? _refusedColor : _previewColor;
+            // The glow takes the colour too, so a refused ring reads red and not pink.
+            _previewBlock.SetColor(MaterialPropertyBlock.ColorProperty, color);
+            _previewBlock.SetColor(MaterialPropertyBlock.EmissionColorProperty, new Color(color.R, color.G, color.B, 1f));
             _previewRing.SetPropertyBlock(_previewBlock);
         }
         SetPreviewShown(true);
@@ -87,13 +93,15 @@ public sealed partial class PortalPlacer
             refused = true;
             return true;
         }
-        // Where the portal would stand: fitted into the tapped surface's box as a placed portal is.
+        // Where the portal would stand: fitted into the tapped surface's box as a placed portal is. Fitting may sink its
+        // middle into the surface by half its thickness; the outline is drawn on the surface itself.
         Quaternion rotation = Transform.LookRotation(normal, Vector3.UnitY) * _upFromForward;
         Vector3 size = WorldSize(_previewSize, rotation);
-        at = Portal.FitInBounds(at, size, hit.Collider.Bounds);
+        Vector3 fitted = Portal.FitInBounds(at, size, hit.Collider.Bounds);
         _obstacles[0] = null!;
-        refused = Physics.OverlapBox(at, size * 0.5f, Quaternion.Identity, _obstacles, _obstacleLayers) > 0;
+        refused = Physics.OverlapBox(fitted, size * 0.5f, Quaternion.Identity, _obstacles, _obstacleLayers) > 0;
         _obstacles[0] = null!;
+        at = fitted - normal * Vector3.Dot(fitted - hit.Point, normal);
         return true;
     }
 
