@@ -3,7 +3,7 @@ namespace Warpdrop.Backend.Rendering;
 /// <summary>The GLSL 330 programs of the scene renderer.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Lit surfaces: world position, normal, texture coordinates and vertex colour.</summary>
+    /// <summary>Lit surfaces: world position, normal, texture coordinates, vertex colour, and the position and normal in the sun's shadow map.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,16 +13,22 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 uLightVP;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        out vec3 vLightPos;
+        out vec3 vLightNormal;
         void main() {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
             vNormal = normalize(mat3(matNormal) * vertexNormal);
             vUv = vertexTexCoord;
             vColor = vertexColor;
+            // The sun's view is orthographic, so these interpolate exactly across a face.
+            vLightPos = (uLightVP * world).xyz;
+            vLightNormal = (uLightVP * vec4(vNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,6 +43,8 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
+        in vec3 vLightPos;
+        in vec3 vLightNormal;
         uniform sampler2D texture0;
         uniform sampler2D uShadowMap;
         uniform vec4 colDiffuse;
@@ -52,7 +60,6 @@ internal static class ShaderSources
         uniform float uShadowStrength;
         uniform vec2 uShadowTexel;
         uniform float uShadowNormalOffset;
-        uniform mat4 uLightVP;
         uniform vec3 uAmbient;
         uniform int uPointCount;
         uniform vec3 uPointPos[4];
@@ -65,31 +72,33 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         // The sun's visibility: the map is read a little off the surface along its normal (more so the more the surface
-        // turns away from the light), so that no surface shadows itself in stripes; a 4 x 4 texel box filter whose
-        // edge texels are weighted by the sample's position inside its texel gives soft edges without stair steps.
+        // turns away from the light), so that no surface shadows itself in stripes. The filter is a box three texels
+        // wide whose edge texels are weighted by where the sample falls inside its texel: sixteen reads give an edge
+        // that fades smoothly over three texels, with no stair steps and no seams between texels.
         float sunVisibility(vec3 n, vec3 l) {
             float ndl = clamp(dot(n, l), 0.0, 1.0);
-            vec3 lifted = vWorldPos + n * uShadowNormalOffset * (0.6 + 1.4 * (1.0 - ndl));
-            vec4 lp = uLightVP * vec4(lifted, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            float lift = uShadowNormalOffset * (0.6 + 1.4 * (1.0 - ndl)) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 p = (vLightPos + vLightNormal * lift) * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0003;
-            vec2 size = 1.0 / uShadowTexel;
-            vec2 q = p.xy * size - 0.5 - 1.5;
+            float z = p.z - 0.0003;
+            vec2 q = p.xy / uShadowTexel - 0.5 - 1.0;
             vec2 b = floor(q);
             vec2 f = q - b;
-            ivec2 base = ivec2(b);
-            ivec2 limit = ivec2(size) - 1;
+            // The centre of the footprint's first texel, in map coordinates.
+            vec2 origin = (b + 0.5) * uShadowTexel;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
             float lit = 0.0;
-            for (int y = 0; y < 5; y++) {
-                float wy = y == 0 ? 1.0 - f.y : (y == 4 ? f.y : 1.0);
-                for (int x = 0; x < 5; x++) {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 4 ? f.x : 1.0);
-                    float d = texelFetch(uShadowMap, clamp(base + ivec2(x, y), ivec2(0), limit), 0).r;
-                    lit += wx * wy * step(p.z - bias, d);
-                }
+            for (int y = 0; y < 4; y++) {
+                vec2 row = origin + vec2(0.0, float(y) * uShadowTexel.y);
+                vec4 d = vec4(
+                    texture(uShadowMap, row).r,
+                    texture(uShadowMap, row + vec2(uShadowTexel.x, 0.0)).r,
+                    texture(uShadowMap, row + vec2(2.0 * uShadowTexel.x, 0.0)).r,
+                    texture(uShadowMap, row + vec2(3.0 * uShadowTexel.x, 0.0)).r);
+                lit += wy[y] * dot(wx, step(vec4(z), d));
             }
-            lit /= 16.0;
+            lit /= 9.0;
             // Shadows fade out toward the edge of the mapped area instead of ending at a hard border.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
