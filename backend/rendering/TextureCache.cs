@@ -11,7 +11,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly string _root;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<Warpdrop.Engine.Sprite, (Texture2D Texture, int Version)> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly MadeTextures _made = new();
 
     public TextureCache(string contentRoot)
     {
@@ -23,33 +23,8 @@ internal sealed class TextureCache : IDisposable
     public Texture2D White { get; }
 
     /// <summary>The texture of a sprite: its content image, or its pixels made at run time (uploaded once per version), or white.</summary>
-    public Texture2D Get(Warpdrop.Engine.Sprite sprite)
-    {
-        if (sprite.Texture.Length > 0)
-            return Get(sprite.Texture);
-        byte[]? pixels = sprite.Pixels;
-        Warpdrop.Engine.Int2 size = sprite.TextureSize;
-        if (pixels is null || size.X <= 0 || size.Y <= 0 || pixels.Length < size.X * size.Y * 4)
-            return White;
-        if (_made.TryGetValue(sprite, out var made))
-        {
-            if (made.Version == sprite.PixelsVersion)
-                return made.Texture;
-            Raylib.UnloadTexture(made.Texture);
-        }
-        Texture2D texture;
-        unsafe
-        {
-            fixed (byte* p = pixels)
-            {
-                var image = new Image { Data = p, Width = size.X, Height = size.Y, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _made[sprite] = (texture, sprite.PixelsVersion);
-        return texture;
-    }
+    public Texture2D Get(Warpdrop.Engine.Sprite sprite) =>
+        sprite.Texture.Length > 0 ? Get(sprite.Texture) : _made.Get(sprite) ?? White;
 
     public Texture2D Get(string path)
     {
@@ -102,9 +77,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach ((Texture2D texture, int _) in _made.Values)
-            Raylib.UnloadTexture(texture);
-        _made.Clear();
+        _made.Dispose();
         foreach (Texture2D t in _textures.Values)
         {
             if (t.Id != White.Id)

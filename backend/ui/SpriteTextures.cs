@@ -13,7 +13,7 @@ internal sealed class SpriteTextures : IDisposable
 {
     private readonly string _root;
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly Rendering.MadeTextures _made = new();
 
     public SpriteTextures(string contentRoot)
     {
@@ -24,33 +24,8 @@ internal sealed class SpriteTextures : IDisposable
     /// The texture of <paramref name="sprite"/>: its content image, or the picture made at run time when it has no path
     /// (uploaded once per version of its pixels); null when there is neither or it cannot be loaded.
     /// </summary>
-    public Texture2D? Get(Sprite sprite, EngineObject context)
-    {
-        if (sprite.Texture.Length > 0)
-            return Get(sprite.Texture, context);
-        byte[]? pixels = sprite.Pixels;
-        Int2 size = sprite.TextureSize;
-        if (pixels is null || size.X <= 0 || size.Y <= 0 || pixels.Length < size.X * size.Y * 4)
-            return null;
-        if (_made.TryGetValue(sprite, out var made))
-        {
-            if (made.Version == sprite.PixelsVersion)
-                return made.Texture;
-            Raylib.UnloadTexture(made.Texture);
-        }
-        Texture2D texture;
-        unsafe
-        {
-            fixed (byte* p = pixels)
-            {
-                var image = new Image { Data = p, Width = size.X, Height = size.Y, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _made[sprite] = (texture, sprite.PixelsVersion);
-        return texture;
-    }
+    public Texture2D? Get(Sprite sprite, EngineObject context) =>
+        sprite.Texture.Length > 0 ? Get(sprite.Texture, context) : _made.Get(sprite);
 
     /// <summary>The texture for a content path, or null when it cannot be loaded.</summary>
     public Texture2D? Get(string path, EngineObject context)
@@ -96,8 +71,6 @@ internal sealed class SpriteTextures : IDisposable
                 Raylib.UnloadTexture(t);
         }
         _byPath.Clear();
-        foreach ((Texture2D texture, int _) in _made.Values)
-            Raylib.UnloadTexture(texture);
-        _made.Clear();
+        _made.Dispose();
     }
 }

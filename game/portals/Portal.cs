@@ -71,6 +71,17 @@ public sealed partial class Portal : Component, ITriggerListener
     /// <summary>The objects captured and not yet released, in the order of capture.</summary>
     public IReadOnlyCollection<IPortalTransferer> EnqueuedTransferers => _captureOrder;
 
+    /// <summary>True while one of the held travellers is of type <typeparamref name="T"/>; allocates nothing.</summary>
+    public bool Holds<T>()
+    {
+        foreach (IPortalTransferer t in _captureOrder)
+        {
+            if (t is T)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The trigger relay wired in the template.</summary>
     public CollidableObject? ColliderDisableArea => _colliderDisableArea;
 

@@ -27,14 +27,8 @@ public sealed class PortalGlow : Component
     {
         if (!_portal.Exists())
             return;
-        int held = _portal.EnqueuedTransferers.Count;
-        Pulsing = held > 0;
-        bool character = false;
-        if (Pulsing)
-        {
-            foreach (IPortalTransferer t in _portal.EnqueuedTransferers)
-                character |= t is Character;
-        }
+        Pulsing = _portal.EnqueuedTransferers.Count > 0;
+        bool character = Pulsing && _portal.Holds<Character>();
         if (_silhouette is not null && !_silhouette.Entity.IsDestroyed && _silhouette.Entity.ActiveSelf != character)
             _silhouette.Entity.SetActive(character);
         if (!_rim.Exists())
