@@ -8,8 +8,9 @@ namespace Game;
 
 /// <summary>
 /// The finger help of a level in the delayed placement mode: while it is on, the finger shows from the level's
-/// activation, and each accepted tap sends it flying to the point where the portal is about to open, where it pulses
-/// and stays for its lifetime after the last tap. It raises its start and end channels with the level.
+/// activation (pointing at the level's first click when one is given), and each accepted tap sends it flying to the
+/// point where the portal is about to open, where it pulses and stays for its lifetime after the last tap. The hand
+/// reaches in from the side away from the hero. It raises its start and end channels with the level.
 /// </summary>
 public sealed class FingerSpawner : LevelElement
 {
@@ -30,6 +31,17 @@ public sealed class FingerSpawner : LevelElement
 
     [NonSerialized]
     private TimedEvent? _fingerLifecycle;
+
+    // Where the finger points from the activation until the first tap: the level's first click, or the authored place.
+    private Transform? _restAt;
+
+    [NonSerialized]
+    private readonly List<MeshRenderer> _hero = [];
+
+    // True from the activation until the first tap, while the finger points at the rest place (and follows it on the
+    // screen as the camera glides in).
+    [NonSerialized]
+    private bool _resting;
 
     [NonSerialized]
     private Action<Vector3>? _portalPlaced;
@@ -55,8 +67,26 @@ public sealed class FingerSpawner : LevelElement
     {
         if (!_use.Value)
             return;
+        TutorialFinger.FindHero(Entity.Scene, _hero);
         SetShown(true);
+        _resting = _restAt is not null;
+        PointAtRest();
         TutorStart?.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_resting)
+            PointAtRest();
+    }
+
+    private void PointAtRest()
+    {
+        if (_restAt is not null && _finger.Exists() && TryGetScreenPoint(_restAt.Position, out Vector2 rest))
+        {
+            Pose(rest);
+            _finger.SetScreenPosition(rest);
+        }
     }
 
     /// <summary>Hides the finger and raises the end channel when the help is on.</summary>
@@ -64,6 +94,7 @@ public sealed class FingerSpawner : LevelElement
     {
         if (!_use.Value)
             return;
+        _resting = false;
         SetShown(false);
         TutorEnd?.Invoke();
     }
@@ -76,15 +107,13 @@ public sealed class FingerSpawner : LevelElement
     {
         if (owner is null || !owner.Active || !_use.Value || !_finger.Exists())
             return;
+        _resting = false;
         _fingerLifecycle?.Stop();
         _fingerLifecycle = TimedEvent.Start(_fingerLifetime, () => SetShown(false), this);
         SetShown(true);
-        Vector2 target = _finger.ScreenPosition;
-        if (_camera is not null && _camera.TryGetReference(out Camera? camera))
-        {
-            Vector3 screen = camera.WorldToScreenPoint(at);
-            target = new Vector2(screen.X, screen.Y);
-        }
+        if (!TryGetScreenPoint(at, out Vector2 target))
+            target = _finger.ScreenPosition;
+        Pose(target);
         Entity finger = _finger.Entity;
         Tween.Cancel(finger);
         _finger.Transform.LocalScale = Vector3.One;
@@ -97,6 +126,24 @@ public sealed class FingerSpawner : LevelElement
                 if (_scaleCurve is not null)
                     pulse.SetEase(_scaleCurve);
             });
+    }
+
+    private bool TryGetScreenPoint(Vector3 world, out Vector2 screen)
+    {
+        screen = default;
+        if (_camera is null || !_camera.TryGetReference(out Camera? camera))
+            return false;
+        Vector3 s = camera.WorldToScreenPoint(world);
+        screen = new Vector2(s.X, s.Y);
+        return true;
+    }
+
+    // The hand reaches toward the point from the side away from the hero (keeping its fingertip where it is now).
+    private void Pose(Vector2 tip)
+    {
+        if (_finger.Exists() && _finger.Entity.GetComponent<TutorialFinger>() is TutorialFinger hand
+            && _camera is not null && _camera.TryGetReference(out Camera? camera))
+            hand.PoseAwayFrom(camera, tip, _hero);
     }
 
     private void SetShown(bool shown)

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The pointing hand of a tutorial, on the finger's rect transform: it draws the hand at run time (<see cref="FingerArt"/>)
-/// into its image, pivots the rectangle on the fingertip, and can turn the hand to reach in from either side and let
-/// the hero show through it.
+/// into its image, pivots the rectangle on the fingertip, and turns the hand to reach in from the side away from the
+/// hero, letting the hero show through where it must cross it.
 /// </summary>
 public sealed class TutorialFinger : Component
 {
@@ -46,6 +46,74 @@ public sealed class TutorialFinger : Component
         FromLeft = fromLeft;
         SeeThrough = seeThrough;
         Apply();
+    }
+
+    /// <summary>
+    /// Turns the hand, with its fingertip at <paramref name="tip"/> (screen pixels), away from the hero drawn by
+    /// <paramref name="hero"/>: it reaches in from the side the hero is not on (from the roomier side when the hero is
+    /// at the fingertip) and is half transparent when it still crosses the hero's box on the screen.
+    /// </summary>
+    public void PoseAwayFrom(Camera camera, Vector2 tip, IReadOnlyList<MeshRenderer> hero)
+    {
+        if (!TryGetScreenBox(camera, hero, out Rect box))
+        {
+            Pose(tip.X > Screen.Width * 0.5f, false);
+            return;
+        }
+        float margin = box.Width * 0.25f;
+        bool fromLeft;
+        if (box.Center.X > tip.X + margin)
+            fromLeft = true;
+        else if (box.Center.X < tip.X - margin)
+            fromLeft = false;
+        else
+            fromLeft = tip.X > Screen.Width * 0.5f;
+        Rect cover = CoverAt(tip, fromLeft);
+        bool crosses = cover.XMin < box.XMax && cover.XMax > box.XMin && cover.YMin < box.YMax && cover.YMax > box.YMin;
+        Pose(fromLeft, crosses);
+    }
+
+    /// <summary>Collects into <paramref name="into"/> the renderers of the first hero in <paramref name="scene"/>.</summary>
+    public static void FindHero(Scene scene, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var roots = new List<Entity>();
+        scene.GetRootEntities(roots);
+        foreach (Entity root in roots)
+        {
+            Character? hero = root.GetComponentInChildren<Character>();
+            if (hero is null)
+                continue;
+            hero.Entity.GetComponentsInChildren(into);
+            return;
+        }
+    }
+
+    private static bool TryGetScreenBox(Camera camera, IReadOnlyList<MeshRenderer> renderers, out Rect rect)
+    {
+        rect = default;
+        bool any = false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            if (!renderer.Exists() || !renderer.IsVisible)
+                continue;
+            Bounds b = renderer.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                Vector3 s = camera.WorldToScreenPoint(corner);
+                x0 = MathF.Min(x0, s.X);
+                x1 = MathF.Max(x1, s.X);
+                y0 = MathF.Min(y0, s.Y);
+                y1 = MathF.Max(y1, s.Y);
+                any = true;
+            }
+        }
+        if (any)
+            rect = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return any;
     }
 
     /// <summary>

@@ -115,7 +115,8 @@ public sealed class UITutorial : Component
     {
         Camera? camera = null;
         _camera?.TryGetReference(out camera);
-        FindHero(binding);
+        TutorialFinger.FindHero(binding.Entity.Scene, _hero);
+        TutorialFinger? hand = _finger?.Entity.GetComponent<TutorialFinger>();
         SetFingerShown(true);
         _registerPlacement ??= RegisterPortalPlacement;
         PortalPlacer.onPortalsLayoutChange += _registerPlacement;
@@ -136,7 +137,7 @@ public sealed class UITutorial : Component
                 {
                     Vector3 screen = camera!.WorldToScreenPoint(placement.Position);
                     var tip = new Vector2(screen.X, screen.Y);
-                    PoseFinger(camera!, tip);
+                    hand?.PoseAwayFrom(camera!, tip, _hero);
                     _finger.SetScreenPosition(tip);
                 }
                 yield return null;
@@ -157,75 +158,6 @@ public sealed class UITutorial : Component
         _hero.Clear();
         if (_tutorialData.enabled)
             _tutorialData.value.TutorialEnd?.Invoke();
-    }
-
-    /// <summary>The hero's renderers in the binding's level, whose screen box the hand keeps clear of.</summary>
-    private void FindHero(TutorialBinding binding)
-    {
-        _hero.Clear();
-        var roots = new List<Entity>();
-        binding.Entity.Scene.GetRootEntities(roots);
-        foreach (Entity root in roots)
-        {
-            Character? hero = root.GetComponentInChildren<Character>();
-            if (hero is null)
-                continue;
-            hero.Entity.GetComponentsInChildren(_hero);
-            return;
-        }
-    }
-
-    /// <summary>
-    /// Turns the hand away from the hero: it reaches in from the side the hero is not on (from the roomier side when
-    /// the hero stands at the fingertip) and is half transparent when it still crosses the hero's box on the screen.
-    /// </summary>
-    private void PoseFinger(Camera camera, Vector2 tip)
-    {
-        TutorialFinger? hand = _finger?.Entity.GetComponent<TutorialFinger>();
-        if (hand is null)
-            return;
-        if (!TryGetHeroRect(camera, out Rect hero))
-        {
-            hand.Pose(tip.X > Screen.Width * 0.5f, false);
-            return;
-        }
-        float margin = hero.Width * 0.25f;
-        bool fromLeft;
-        if (hero.Center.X > tip.X + margin)
-            fromLeft = true;
-        else if (hero.Center.X < tip.X - margin)
-            fromLeft = false;
-        else
-            fromLeft = tip.X > Screen.Width * 0.5f;
-        Rect cover = hand.CoverAt(tip, fromLeft);
-        bool crosses = cover.XMin < hero.XMax && cover.XMax > hero.XMin && cover.YMin < hero.YMax && cover.YMax > hero.YMin;
-        hand.Pose(fromLeft, crosses);
-    }
-
-    private bool TryGetHeroRect(Camera camera, out Rect rect)
-    {
-        rect = default;
-        bool any = false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (MeshRenderer r in _hero)
-        {
-            if (!r.Exists() || !r.IsVisible)
-                continue;
-            Bounds b = r.Bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                Vector3 s = camera.WorldToScreenPoint(corner);
-                x0 = MathF.Min(x0, s.X);
-                x1 = MathF.Max(x1, s.X);
-                y0 = MathF.Min(y0, s.Y);
-                y1 = MathF.Max(y1, s.Y);
-                any = true;
-            }
-        }
-        if (any)
-            rect = new Rect(x0, y0, x1 - x0, y1 - y0);
-        return any;
     }
 
     private void StopPlacementListening()
