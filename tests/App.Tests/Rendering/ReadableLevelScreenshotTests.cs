@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
 using System.Text;
+using System.Text.Json.Nodes;
+using Warpdrop.App.Tests.Play;
 using Xunit.Abstractions;
 using static Warpdrop.App.Tests.Rendering.PixelMeasures;
 
@@ -10,8 +11,9 @@ namespace Warpdrop.App.Tests.Rendering;
 /// <summary>
 /// The levels in the window, read as a newcomer reads them: every surface that refuses portals wears the striped
 /// pattern and no surface that takes them does, in every level and colour scheme; the hero stands out from the room
-/// behind it in every scheme. Where each surface and the hero are on the screen comes from rays cast in a headless
-/// host of the same level (<see cref="LevelPicture"/>).
+/// behind it in every scheme; the tutorial's hand taps the first click and leaves the hero in sight; the hover outline
+/// shows where a click would go; the walls are free of shadow acne. Where each surface and the hero are on the screen
+/// comes from rays cast in a headless host of the same level (<see cref="LevelPicture"/>).
 /// </summary>
 public sealed partial class ReadableLevelScreenshotTests : IClassFixture<LevelShots>
 {
@@ -48,7 +50,7 @@ public sealed partial class ReadableLevelScreenshotTests : IClassFixture<LevelSh
     public static TheoryData<int, int> LevelsAndSchemes()
     {
         var data = new TheoryData<int, int>();
-        for (int level = 0; level < 8; level++)
+        for (int level = 0; level < RunReports.BuildLevels().Length; level++)
             data.Add(level, 0);
         // The level with a blocked pedestal and a blocked stretch of the back wall, in the other schemes.
         for (int scheme = 1; scheme < Schemes; scheme++)
