@@ -7,8 +7,8 @@ namespace Warpdrop.Backend.Rendering;
 /// <summary>The lit surface program with its uniform locations, looked up once; the per-frame and per-draw setters allocate nothing.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int _emission, _smoothness, _receiveShadows;
-    private readonly int _viewPos, _sunDir, _sunColor, _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _ambient;
+    private readonly int _emission, _smoothness, _receiveShadows, _stripeColor, _stripeSpacing;
+    private readonly int _viewPos, _sunDir, _sunColor, _shadowsOn, _shadowStrength, _shadowTexel, _shadowNormalOffset, _lightVP, _ambient;
     private readonly int _pointCount, _pointPos, _pointColor, _pointRange;
     private readonly int _fogColor, _fogStart, _fogEnd, _fogOn;
     private readonly Vector3[] _pointPositions = new Vector3[LightSelection.MaxPointLights];
@@ -23,12 +23,15 @@ internal sealed class LitShader : IDisposable
         _emission = Location("uEmission");
         _smoothness = Location("uSmoothness");
         _receiveShadows = Location("uReceiveShadows");
+        _stripeColor = Location("uStripeColor");
+        _stripeSpacing = Location("uStripeSpacing");
         _viewPos = Location("uViewPos");
         _sunDir = Location("uSunDir");
         _sunColor = Location("uSunColor");
         _shadowsOn = Location("uShadowsOn");
         _shadowStrength = Location("uShadowStrength");
         _shadowTexel = Location("uShadowTexel");
+        _shadowNormalOffset = Location("uShadowNormalOffset");
         _lightVP = Location("uLightVP");
         _ambient = Location("uAmbient");
         _pointCount = Location("uPointCount");
@@ -50,13 +53,18 @@ internal sealed class LitShader : IDisposable
 
     public void SetCamera(Vector3 position) => Raylib.SetShaderValue(Shader, _viewPos, position, ShaderUniformDataType.Vec3);
 
-    public void SetSun(Vector3 direction, Vector3 color, bool shadows, float shadowStrength, Matrix4x4 lightViewProjection, float texel)
+    /// <summary>
+    /// The sun for this frame: <paramref name="texel"/> is one shadow-map texel in map coordinates (0..1) and
+    /// <paramref name="normalOffset"/> how far, in world units, surfaces look up the map off themselves.
+    /// </summary>
+    public void SetSun(Vector3 direction, Vector3 color, bool shadows, float shadowStrength, Matrix4x4 lightViewProjection, float texel, float normalOffset)
     {
         Raylib.SetShaderValue(Shader, _sunDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _shadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowStrength, shadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, new Vector2(texel, texel), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
     }
 
@@ -84,8 +92,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV<float>(Shader, _pointRange, _pointRanges, ShaderUniformDataType.Float, LightSelection.MaxPointLights);
     }
 
-    public void SetSurface(Vector3 emission, float smoothness, bool receiveShadows)
+    public void SetSurface(Vector3 emission, float smoothness, bool receiveShadows, Vector4 stripeColor, float stripeSpacing)
     {
+        Raylib.SetShaderValue(Shader, _stripeColor, stripeColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _stripeSpacing, stripeSpacing, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _smoothness, smoothness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _receiveShadows, receiveShadows ? 1f : 0f, ShaderUniformDataType.Float);

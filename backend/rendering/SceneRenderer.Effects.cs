@@ -123,7 +123,7 @@ public sealed partial class SceneRenderer
         {
             SpriteRenderer s = sprites[i];
             Sprite? sprite = s.Sprite;
-            Texture2D texture = sprite is null ? _textures.White : _textures.Get(sprite.Texture);
+            Texture2D texture = sprite is null ? _textures.White : _textures.Get(sprite);
             Vector2 size = s.LocalSize;
             Vector3 scale = s.Transform.LossyScale;
             Vector3 right, up;

@@ -53,6 +53,40 @@ public sealed partial class SceneRenderer
         return transparent;
     }
 
+    /// <summary>Draws the outline of every opaque renderer whose material asks for one: its pushed-out back faces only.</summary>
+    private void DrawOutlines()
+    {
+        RenderList<MeshRenderer> renderers = RenderRegistry.Meshes;
+        bool begun = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EngineMaterial? material = r.SharedMaterial;
+            if (material is null || material.Transparent || material.OutlineColor.A <= 0f || material.OutlineWidth <= 0f)
+                continue;
+            EngineMesh? mesh = r.DrawnMesh;
+            if (mesh is null || mesh.VertexCount == 0)
+                continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+                begun = true;
+            }
+            unsafe
+            {
+                _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.OutlineColor);
+            }
+            Raylib.SetShaderValue(_outlineShader, _outlineWidth, material.OutlineWidth, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(_meshes.Get(mesh, !ReferenceEquals(mesh, r.Mesh)), _outlineMaterial, RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix));
+        }
+        if (begun)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+        }
+    }
+
     private void DrawTransparent(int count)
     {
         if (count == 0)
@@ -83,7 +117,9 @@ public sealed partial class SceneRenderer
             map->Color = RaylibConvert.ToRaylib(r.EffectiveColor);
             map->Texture = material is null ? _textures.White : _textures.Get(r.EffectiveTexture);
         }
-        _lit.SetSurface(RaylibConvert.Rgb(r.EffectiveEmission), material?.Smoothness ?? 0.3f, r.ReceiveShadows);
+        Warpdrop.Engine.Color stripe = material?.StripeColor ?? Warpdrop.Engine.Color.Clear;
+        _lit.SetSurface(RaylibConvert.Rgb(r.EffectiveEmission), material?.Smoothness ?? 0.3f, r.ReceiveShadows,
+            new Vector4(stripe.R, stripe.G, stripe.B, stripe.A), material?.StripeSpacing ?? 0.5f);
         Raylib.DrawMesh(gpu, _litMaterial, RaylibConvert.ToRaylib(r.Transform.LocalToWorldMatrix));
     }
 }

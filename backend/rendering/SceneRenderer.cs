@@ -25,6 +25,9 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
     private readonly LitShader _lit;
     private readonly Shader _depthShader;
     private readonly Shader _skyShader;
+    private readonly Shader _outlineShader;
+    private readonly int _outlineWidth;
+    private readonly RlMaterial _outlineMaterial;
     private readonly int _skyRect, _skyTop, _skyBottom, _skyAngle;
     private readonly RlMaterial _litMaterial;
     private readonly RlMaterial _depthMaterial;
@@ -47,6 +50,8 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         _lit = new LitShader();
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _skyShader = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        _outlineShader = Raylib.LoadShaderFromMemory(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
+        _outlineWidth = Raylib.GetShaderLocation(_outlineShader, "uOutlineWidth");
         _skyRect = Raylib.GetShaderLocation(_skyShader, "uRect");
         _skyTop = Raylib.GetShaderLocation(_skyShader, "uTop");
         _skyBottom = Raylib.GetShaderLocation(_skyShader, "uBottom");
@@ -58,6 +63,8 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         _litMaterial.Shader = _lit.Shader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outlineShader;
         unsafe
         {
             _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadow.Depth;
@@ -103,6 +110,7 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
 
         SetFrameUniforms(sun, shadows, pointCount);
         int transparent = DrawOpaque();
+        DrawOutlines();
         DrawTransparent(transparent);
         DrawEffects(blendAdditive: false);
         DrawEffects(blendAdditive: true);
@@ -130,7 +138,9 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         _lit.SetCamera(_viewPos);
         Vector3 sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
         Vector3 sunColor = sun is null ? Vector3.Zero : RaylibConvert.Rgb(sun.Color, sun.Intensity);
-        _lit.SetSun(sunDir, sunColor, shadows, sun?.ShadowStrength ?? 0f, _shadow.ViewProjection, 1f / _shadow.Size);
+        // About one and a half texels of the map in world units: enough to clear a surface's own depth at grazing light.
+        float normalOffset = 1.5f * _shadow.TexelWorldSize;
+        _lit.SetSun(sunDir, sunColor, shadows, sun?.ShadowStrength ?? 0f, _shadow.ViewProjection, 1f / _shadow.Size, normalOffset);
         _lit.SetAmbientAndFog(RaylibConvert.Rgb(RenderSettings.AmbientColor), RenderSettings.FogEnabled,
             RaylibConvert.Rgb(RenderSettings.FogColor), RenderSettings.FogStart, RenderSettings.FogEnd);
         _lit.SetPointLights(_points, pointCount);
@@ -178,9 +188,11 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
             // UnloadMaterial would also unload the shared shaders; free only the map tables.
             Raylib.MemFree(_litMaterial.Maps);
             Raylib.MemFree(_depthMaterial.Maps);
+            Raylib.MemFree(_outlineMaterial.Maps);
         }
         _lit.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_skyShader);
+        Raylib.UnloadShader(_outlineShader);
     }
 }

@@ -38,6 +38,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Matrix4x4 View { get; private set; }
 
+    /// <summary>The width of one texel in world units, as last aimed.</summary>
+    public float TexelWorldSize { get; private set; }
+
     public Matrix4x4 Projection { get; private set; }
 
     /// <summary>The world-to-shadow-map clip transform for the lit shader (raylib layout).</summary>
@@ -51,6 +54,7 @@ internal sealed class ShadowMap : IDisposable
         // shadow edges from crawling as the camera moves.
         Matrix4x4 view = Raymath.MatrixLookAt(-direction, Vector3.Zero, up);
         float texel = 2f * radius / Size;
+        TexelWorldSize = texel;
         Vector3 c = Raymath.Vector3Transform(centre, view);
         float cx = MathF.Floor(c.X / texel) * texel, cy = MathF.Floor(c.Y / texel) * texel;
         float depth = -c.Z;

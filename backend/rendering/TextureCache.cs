@@ -11,6 +11,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly string _root;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly MadeTextures _made = new();
 
     public TextureCache(string contentRoot)
     {
@@ -20,6 +21,10 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>raylib's 1 × 1 white texture.</summary>
     public Texture2D White { get; }
+
+    /// <summary>The texture of a sprite: its content image, or its pixels made at run time (uploaded once per version), or white.</summary>
+    public Texture2D Get(Warpdrop.Engine.Sprite sprite) =>
+        sprite.Texture.Length > 0 ? Get(sprite.Texture) : _made.Get(sprite) ?? White;
 
     public Texture2D Get(string path)
     {
@@ -72,6 +77,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _made.Dispose();
         foreach (Texture2D t in _textures.Values)
         {
             if (t.Id != White.Id)

@@ -80,7 +80,7 @@ public sealed class InterfaceRenderer : IDrawPass
             DrawPlain(image, rect, MathF.Abs(e.PixelScale.Y), color);
             return;
         }
-        if (sprite.Texture.Length == 0 || _textures.Get(sprite.Texture, image) is not { } texture)
+        if (_textures.Get(sprite, image) is not { } texture)
             return;
         Rectangle source = SourceRect(sprite, texture);
         if (image.FillMethod == ImageFillMethod.Radial && image.FillAmount < 1f)

@@ -7,16 +7,25 @@ namespace Warpdrop.Backend;
 /// The textures of interface sprites, loaded from the content folder on first use and kept for the run. A sprite's
 /// texture path is taken as a file under the content root (with ".png" added when the path has no extension of its
 /// own); a path that leads outside the content root, or a file that does not load, is logged once and draws nothing.
+/// A sprite without a path whose picture was made at run time is uploaded from its pixels.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private readonly string _root;
     private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
+    private readonly Rendering.MadeTextures _made = new();
 
     public SpriteTextures(string contentRoot)
     {
         _root = Path.GetFullPath(contentRoot);
     }
+
+    /// <summary>
+    /// The texture of <paramref name="sprite"/>: its content image, or the picture made at run time when it has no path
+    /// (uploaded once per version of its pixels); null when there is neither or it cannot be loaded.
+    /// </summary>
+    public Texture2D? Get(Sprite sprite, EngineObject context) =>
+        sprite.Texture.Length > 0 ? Get(sprite.Texture, context) : _made.Get(sprite);
 
     /// <summary>The texture for a content path, or null when it cannot be loaded.</summary>
     public Texture2D? Get(string path, EngineObject context)
@@ -62,5 +71,6 @@ internal sealed class SpriteTextures : IDisposable
                 Raylib.UnloadTexture(t);
         }
         _byPath.Clear();
+        _made.Dispose();
     }
 }

@@ -8,7 +8,8 @@ namespace Warpdrop.Bench;
 
 /// <summary>
 /// Frame cost of drawing the sandbox (scene, interface) in a real window with no frame-rate cap, at 540 x 960 and at
-/// 1080 x 1920: mean, median and 95th-percentile frame time, and managed bytes allocated per frame after a warm-up.
+/// 1080 x 1920: mean, median and 95th-percentile frame time, the processor time all threads spent per frame, and
+/// managed bytes allocated per frame after a warm-up.
 /// Needs a display: run it under xvfb-run with a screen of at least 1200 x 2000.
 /// </summary>
 internal static class RenderBench
@@ -48,22 +49,31 @@ internal static class RenderBench
         var times = new double[Frames];
         var watch = new Stopwatch();
         long allocated = 0;
+        TimeSpan cpu = TimeSpan.Zero;
+        using var process = Process.GetCurrentProcess();
         for (int i = 0; i < WarmUp + Frames; i++)
         {
             if (i == WarmUp)
+            {
                 allocated = GC.GetAllocatedBytesForCurrentThread();
+                process.Refresh();
+                cpu = process.TotalProcessorTime;
+            }
             watch.Restart();
             host.RunFrame(MathF.Min(window.FrameTime, 0.1f));
             if (i >= WarmUp)
                 times[i - WarmUp] = watch.Elapsed.TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        process.Refresh();
+        // The processor time of every thread (the software rasteriser's too): what the frame costs, however busy the machine.
+        double cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / Frames;
         Array.Sort(times);
         double mean = 0;
         foreach (double t in times)
             mean += t;
         mean /= Frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {width}x{height}: mean {mean:F2} ms, median {times[Frames / 2]:F2} ms, p95 {times[Frames * 95 / 100]:F2} ms, {(double)allocated / Frames:F1} B/frame"));
+            $"  {width}x{height}: mean {mean:F2} ms, median {times[Frames / 2]:F2} ms, p95 {times[Frames * 95 / 100]:F2} ms, processor {cpuPerFrame:F2} ms/frame, {(double)allocated / Frames:F1} B/frame"));
     }
 }

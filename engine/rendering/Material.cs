@@ -14,6 +14,10 @@ public sealed class Material : Asset
     private float _emissionStrength = 1f;
     private bool _transparent;
     private float _smoothness = 0.3f;
+    private Color _stripeColor = Color.Clear;
+    private float _stripeSpacing = 0.5f;
+    private Color _outlineColor = Color.Clear;
+    private float _outlineWidth = 0.025f;
 
     /// <summary>Makes a white opaque material.</summary>
     public Material() { }
@@ -28,6 +32,10 @@ public sealed class Material : Asset
         _emissionStrength = source._emissionStrength;
         _transparent = source._transparent;
         _smoothness = source._smoothness;
+        _stripeColor = source._stripeColor;
+        _stripeSpacing = source._stripeSpacing;
+        _outlineColor = source._outlineColor;
+        _outlineWidth = source._outlineWidth;
         Name = source.Name + " (Instance)";
     }
 
@@ -71,5 +79,77 @@ public sealed class Material : Asset
     {
         get => _smoothness;
         set => _smoothness = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The colour of diagonal stripes laid over the surface in world space, its alpha how strongly they cover the base
+    /// colour (0, the default, for none). The stripes run at 45° across whichever face they are on, so every face of a
+    /// refusing wall shows them, whatever its size or scale.
+    /// </summary>
+    public Color StripeColor
+    {
+        get => _stripeColor;
+        set => _stripeColor = value;
+    }
+
+    /// <summary>The distance in world units from one stripe to the next, more than 0; half of it is the stripe. Default 0.5.</summary>
+    public float StripeSpacing
+    {
+        get => _stripeSpacing;
+        set => _stripeSpacing = MathF.Max(value, 0.01f);
+    }
+
+    /// <summary>
+    /// The colour of an outline drawn around the surface's silhouette, unlit; its alpha 0 (the default) draws none. The
+    /// outline is the mesh pushed out along its normals by <see cref="OutlineWidth"/> and seen from inside.
+    /// </summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>How far the outline stands out of the surface, in world units, 0 or more. Default 0.025.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(value, 0f);
+    }
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="Color"/>.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="EmissionColor"/>.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="OutlineColor"/>.</summary>
+    public const string OutlineColorProperty = "_OutlineColor";
+
+    /// <summary>The name by which <see cref="SetColor"/> reaches <see cref="StripeColor"/>.</summary>
+    public const string StripeColorProperty = "_StripeColor";
+
+    /// <summary>
+    /// Sets the colour property of that name (<see cref="ColorProperty"/>, <see cref="EmissionColorProperty"/>,
+    /// <see cref="OutlineColorProperty"/> or <see cref="StripeColorProperty"/>); false, changing nothing, for another name.
+    /// </summary>
+    public bool SetColor(string name, Color value)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                _color = value;
+                return true;
+            case EmissionColorProperty:
+                _emission = value;
+                return true;
+            case OutlineColorProperty:
+                _outlineColor = value;
+                return true;
+            case StripeColorProperty:
+                _stripeColor = value;
+                return true;
+            default:
+                return false;
+        }
     }
 }

@@ -32,11 +32,18 @@ public sealed partial class Portal
     /// </summary>
     public void EncapsulatesInBounds(Bounds bounds)
     {
-        Vector3 s = GetSizeAsObstacle();
-        Vector3 p = Transform.Position;
+        Transform.Position = FitInBounds(Transform.Position, GetSizeAsObstacle(), bounds);
+    }
+
+    /// <summary>
+    /// Where a portal of world size <paramref name="s"/> at <paramref name="p"/> stands once fitted into
+    /// <paramref name="bounds"/>: on each axis the middle of its span of ± its full size, clamped to the box.
+    /// </summary>
+    public static Vector3 FitInBounds(Vector3 p, Vector3 s, Bounds bounds)
+    {
         Vector3 min = bounds.Min;
         Vector3 max = bounds.Max;
-        Transform.Position = new Vector3(
+        return new Vector3(
             Avg(Math.Clamp(p.X - s.X, min.X, max.X), Math.Clamp(p.X + s.X, min.X, max.X)),
             Avg(Math.Clamp(p.Y - s.Y, min.Y, max.Y), Math.Clamp(p.Y + s.Y, min.Y, max.Y)),
             Avg(Math.Clamp(p.Z - s.Z, min.Z, max.Z), Math.Clamp(p.Z + s.Z, min.Z, max.Z)));

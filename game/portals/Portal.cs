@@ -71,6 +71,17 @@ public sealed partial class Portal : Component, ITriggerListener
     /// <summary>The objects captured and not yet released, in the order of capture.</summary>
     public IReadOnlyCollection<IPortalTransferer> EnqueuedTransferers => _captureOrder;
 
+    /// <summary>True while one of the held travellers is of type <typeparamref name="T"/>; allocates nothing.</summary>
+    public bool Holds<T>()
+    {
+        foreach (IPortalTransferer t in _captureOrder)
+        {
+            if (t is T)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The trigger relay wired in the template.</summary>
     public CollidableObject? ColliderDisableArea => _colliderDisableArea;
 
@@ -117,6 +128,21 @@ public sealed partial class Portal : Component, ITriggerListener
             b.Laser.Turret = a.TurretLink;
             b.Laser.Entity.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Wears the skin again for the portal's role (after the skin asset changed): the input's or the output's material,
+    /// and for a linked portal its light colour.
+    /// </summary>
+    public void RefreshSkin()
+    {
+        if (_skin is null)
+            return;
+        bool output = _transferType == PortalType.Output;
+        if (_renderer.Exists())
+            _renderer.SharedMaterial = output ? _skin.bEnabledMat : _skin.aEnabledMat;
+        if (_light.Exists())
+            _light.Color = output ? _skin.bColor : _skin.aColor;
     }
 
     /// <summary>The size of the bounds collider's world box, used for fitting and obstacle tests.</summary>

@@ -38,8 +38,10 @@ public sealed partial class PortalPlacer
             portalAboutToBePlaced?.Invoke(portal.Transform.Position);
             DestroyPortal(portal, true);
             // Started placements complete even if the level ends meanwhile; they die with the placer.
+            _placementsInFlight++;
             Quarrix.Runtime.Other.TimedEvent.Start(_placementDelay, () =>
             {
+                _placementsInFlight--;
                 Portal? delayed = SpawnPortal(hit);
                 if (delayed is not null)
                     PlacePortal(delayed);

@@ -77,5 +77,6 @@ public sealed partial class PortalPlacer : LevelElement
     {
         if (owner is not null && owner.Active && Input.PointerDown)
             TryToPlacePortal();
+        UpdatePreview();
     }
 }

@@ -16,4 +16,14 @@ public sealed class PortalSkin : Asset
 
     /// <summary>Light colour of an output portal.</summary>
     public Color bColor = Color.White;
+
+    /// <summary>Takes the materials and colours of <paramref name="other"/>.</summary>
+    public void CopyFrom(PortalSkin other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        aEnabledMat = other.aEnabledMat;
+        bEnabledMat = other.bEnabledMat;
+        aColor = other.aColor;
+        bColor = other.bColor;
+    }
 }

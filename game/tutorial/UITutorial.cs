@@ -9,7 +9,10 @@ namespace Game;
 /// <summary>
 /// The placement tutorial of the gameplay interface: when a level offers its tutorial, a finger pulses over the first
 /// position the level's designer marked, moves on to the next each time a portal is placed (wherever it was placed),
-/// and disappears after the last. One loop runs at a time; a newly offered tutorial replaces a running one.
+/// and disappears after the last. A pair that links with nothing in it fizzles out, so the finger then starts again
+/// from the first position instead of pointing on into a dead end. The hand reaches in from the side away from the
+/// level's hero and lets it show through where it must cross it. One loop runs at a time; a newly offered tutorial
+/// replaces a running one.
 /// </summary>
 public sealed class UITutorial : Component
 {
@@ -31,8 +34,21 @@ public sealed class UITutorial : Component
     [NonSerialized]
     private Action<IEnumerable<Portal>>? _registerPlacement;
 
+    // Set when a placement completed a pair with nothing in it: the loop goes back to the first position.
+    [NonSerialized]
+    private bool _emptyPairPlaced;
+
+    [NonSerialized]
+    private int _placementIndex = -1;
+
+    [NonSerialized]
+    private readonly List<MeshRenderer> _hero = [];
+
     /// <summary>True while a tutorial loop runs.</summary>
     public bool IsRunning => _activeTutorialRoutine is not null;
+
+    /// <summary>The index of the position the finger points at, or -1 when no loop runs.</summary>
+    public int PlacementIndex => _activeTutorialRoutine is null ? -1 : _placementIndex;
 
     protected override void OnEnabled()
     {
@@ -71,18 +87,44 @@ public sealed class UITutorial : Component
         _activeTutorialRoutine = loop.IsDone ? null : loop;
     }
 
-    /// <summary>Notes that a portal has been placed; the loop moves on at its next step. The layout itself is not used.</summary>
-    public void RegisterPortalPlacement(IEnumerable<Portal> layout) => portalPlaced = true;
+    /// <summary>
+    /// Notes that a portal has been placed; the loop moves on at its next step. A layout that completes a pair whose
+    /// input holds nothing (and forwards no beam) is a pair that will fizzle: the loop then starts again from the first position.
+    /// </summary>
+    public void RegisterPortalPlacement(IEnumerable<Portal> layout)
+    {
+        portalPlaced = true;
+        _emptyPairPlaced = IsEmptyPair(layout);
+    }
+
+    private static bool IsEmptyPair(IEnumerable<Portal> layout)
+    {
+        Portal? input = null;
+        int count = 0;
+        foreach (Portal portal in layout)
+        {
+            input ??= portal;
+            count++;
+            if (portal.SpawnLazerLink)
+                return false;
+        }
+        return count == 2 && input!.EnqueuedTransferers.Count == 0;
+    }
 
     private IEnumerator TutorialLoop(TutorialBinding binding)
     {
         Camera? camera = null;
         _camera?.TryGetReference(out camera);
+        TutorialFinger.FindHero(binding.Entity.Scene, _hero);
+        TutorialFinger? hand = _finger?.Entity.GetComponent<TutorialFinger>();
         SetFingerShown(true);
         _registerPlacement ??= RegisterPortalPlacement;
         PortalPlacer.onPortalsLayoutChange += _registerPlacement;
-        foreach (Transform placement in binding.Placements)
+        _emptyPairPlaced = false;
+        IReadOnlyList<Transform> placements = binding.Placements;
+        for (_placementIndex = 0; _placementIndex < placements.Count; _placementIndex++)
         {
+            Transform placement = placements[_placementIndex];
             CancelFingerTweens();
             if (_finger is not null)
             {
@@ -94,17 +136,26 @@ public sealed class UITutorial : Component
                 if (_finger is not null && camera.Exists())
                 {
                     Vector3 screen = camera!.WorldToScreenPoint(placement.Position);
-                    _finger.SetScreenPosition(new Vector2(screen.X, screen.Y));
+                    var tip = new Vector2(screen.X, screen.Y);
+                    hand?.PoseAwayFrom(camera!, tip, _hero);
+                    _finger.SetScreenPosition(tip);
                 }
                 yield return null;
             }
             portalPlaced = false;
+            if (_emptyPairPlaced)
+            {
+                // Back to the first position: the next step of the loop raises the index to 0.
+                _emptyPairPlaced = false;
+                _placementIndex = -1;
+            }
         }
         SetFingerShown(false);
         CancelFingerTweens();
         StopPlacementListening();
         _activeTutorialRoutine = null;
         portalPlaced = false;
+        _hero.Clear();
         if (_tutorialData.enabled)
             _tutorialData.value.TutorialEnd?.Invoke();
     }

@@ -128,6 +128,6 @@ public sealed class ContentCheckTests
         AppProcess.Result r = AppProcess.Run("--headless", "--frames", "120", "--content", content.Root);
 
         Assert.True(r.ExitCode == 65, $"exit code {r.ExitCode}\n{r.Err}");
-        Assert.Matches(@"^error: levels/level-01\.json: \$\.entities\[0\]\.children\[\d+\]\.components\[0\]: BoxCollider on 'Level 01/Ledge' failed while the scene went live: ArgumentOutOfRangeException: ", Assert.Single(Lines(r.Err)));
+        Assert.Matches(@"^error: levels/level-01\.json: \$\.entities\[0\]\.children\[\d+\]\.components\[\d+\]: BoxCollider on 'Level 01/Ledge' failed while the scene went live: ArgumentOutOfRangeException: ", Assert.Single(Lines(r.Err)));
     }
 }

@@ -48,7 +48,9 @@ public sealed class LevelLoopRunTests
         Assert.Equal(0, (int)report["levelsFailed"]!);
         Assert.Null(report["stalled"]);
         Assert.Equal(won.Length, (int)report["levelsWon"]!);
-        Assert.Equal(won.Length, (int)report["passedLevels"]!);
+        // The passed count is what the colour scheme moves on by: it goes back to 0 at each tenth win's next level.
+        int passed = (int)report["passedLevels"]!;
+        Assert.True(passed == won.Length % 10 || (won.Length % 10 == 0 && passed == 10), $"{passed} passed levels after {won.Length} wins");
         // Every level of the build, and back round to the first.
         Assert.True(won.Length > levels.Length,
             $"{won.Length} levels won in 16000 frames, not all {levels.Length} of the build and the first again: {string.Join(", ", won)}");

@@ -32,12 +32,15 @@ public sealed class PortalScreenshotTests
         return PngImage.Read(shot);
     }
 
-    /// <summary>The first portal's colour, saturated by its glow: near white with blue over red.</summary>
-    private static bool IsPortalA((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) >= 235 && p.B >= p.R && p.G >= p.R;
+    /// <summary>The first portal's colour: a glowing sky blue, far bluer than red and brighter in green than the hero's trousers.</summary>
+    private static bool IsPortalA((byte R, byte G, byte B) p) => p.B >= 200 && p.B > p.R + 70 && p.G >= 110 && p.G > p.R;
 
-    /// <summary>The character's shirt (warm pink) or trousers (blue).</summary>
+    /// <summary>The second portal's colour: a glowing orange, far redder than blue.</summary>
+    private static bool IsPortalB((byte R, byte G, byte B) p) => p.R >= 200 && p.R > p.B + 90 && p.G >= 80 && p.G < p.R - 40;
+
+    /// <summary>The character's shirt (orange) or trousers (deep blue; the pale ledge in the portal's blue light stays brighter in green).</summary>
     private static bool IsCharacter((byte R, byte G, byte B) p) =>
-        (p.R > p.G + 40 && p.R > p.B + 15) || (p.B > p.R + 50 && p.B > p.G + 30);
+        (p.R > p.G + 40 && p.R > p.B + 15) || (p.B > p.R + 50 && p.B > p.G + 30 && p.G < 150);
 
     private static int Count(PngImage png, Func<(byte, byte, byte), bool> test, Func<int, int, bool> where)
     {
@@ -89,4 +92,31 @@ public sealed class PortalScreenshotTests
         int standing = Count(untouched, IsCharacter, OnTheLedge);
         Assert.True(standing >= 20, $"the character is not standing on the ledge without a click ({standing} pixels)");
     }
+
+    [SkippableFact]
+    public void ThePairOfLevelOne_IsDrawnInTwoColours_TheInputBlueAndTheOutputOrange()
+    {
+        Skip.If(AppProcess.FindOnPath("xvfb-run") is null, "no virtual X server (xvfb-run) is installed");
+        List<AutoPlayTaps.Tap> taps = AutoPlayTaps.Record(2, 20 * 60);
+        Assert.Equal(2, taps.Count);
+        using var folder = new TempFolder();
+        string replay = Path.Combine(folder.Path, "pair.replay");
+        File.WriteAllText(replay, AutoPlayTaps.Replay(taps));
+
+        // A few frames after the second click: the output has opened and the input not yet closed.
+        PngImage png = Shoot(folder, (int)taps[1].Frame + FramesAfterSecondClick, replay);
+
+        Vector2 input = taps[0].Position, output = taps[1].Position;
+        bool InInput(int x, int y) => Vector2.Distance(new Vector2(x, y), input) <= DiscRadius;
+        bool InOutput(int x, int y) => Vector2.Distance(new Vector2(x, y), output) <= DiscRadius;
+        int discArea = (int)(MathF.PI * DiscRadius * DiscRadius);
+        int blueAtInput = Count(png, IsPortalA, InInput), orangeAtInput = Count(png, IsPortalB, InInput);
+        int blueAtOutput = Count(png, IsPortalA, InOutput), orangeAtOutput = Count(png, IsPortalB, InOutput);
+        string figures = $"input: {blueAtInput} blue, {orangeAtInput} orange; output: {blueAtOutput} blue, {orangeAtOutput} orange (of {discArea} pixels each)";
+        // The hero's blue trousers may already show in front of the output as it flies out.
+        Assert.True(blueAtInput > discArea / 5 && orangeAtInput < blueAtInput / 10, figures);
+        Assert.True(orangeAtOutput > discArea / 5 && blueAtOutput < orangeAtOutput / 10, figures);
+    }
+
+    private const int FramesAfterSecondClick = 5;
 }

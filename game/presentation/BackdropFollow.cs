@@ -1,0 +1,18 @@
+using System.Numerics;
+using Quarrix.Runtime.Other;
+using Warpdrop.Engine;
+
+namespace Game;
+
+/// <summary>Keeps the background with the gameplay camera, at a fixed offset, so it frames every level alike as the camera glides down.</summary>
+public sealed class BackdropFollow : Component
+{
+    private ComponentReference? _camera;
+    private Vector3 _offset;
+
+    protected override void OnAfterFrame()
+    {
+        if (_camera is not null && _camera.TryGetReference(out Camera? camera))
+            Transform.Position = camera.Transform.Position + _offset;
+    }
+}
