@@ -18,11 +18,11 @@ public sealed class TurretLevelTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private static readonly string[] Levels =
-        ["levels/level-09", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
+        ["levels/level-09", "levels/level-10", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
 
     // The levels whose turret meets the character through glass from the start.
     private static readonly string[] Threatened =
-        ["levels/level-09", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
+        ["levels/level-09", "levels/level-10", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
 
     public static TheoryData<string, float, float> Nudged()
     {
