@@ -75,7 +75,7 @@ public sealed class Laser : Component
         Entity met = hit.Entity;
         if (Turret is not null && (met.GetComponentInParent<Character>() is not null || met.GetComponentInParent<Turret>() is { Dead: false }))
             Turret.CanShoot = true;
-        if ((PortalOf(met) ?? PortalFlushAt(origin, forward, hit.Distance)) is { } portal)
+        if ((PortalOf(met) ?? PortalFlushAt(hit.Point, forward)) is { } portal)
         {
             portal.SpawnLazerLink = true;
             portal.TurretLink = Turret;
@@ -86,10 +86,11 @@ public sealed class Laser : Component
     private static Portal? PortalOf(Entity entity) =>
         entity.GetComponent<Portal>() ?? (Hitbox.TryGetOwner(entity, out Portal? portal) ? portal : null);
 
-    // A portal whose disc the beam meets level with the surface it met first.
-    private Portal? PortalFlushAt(Vector3 origin, Vector3 forward, float distance)
+    // A portal whose disc the beam meets level with the surface it met first: a short ray across the hit point.
+    private Portal? PortalFlushAt(Vector3 point, Vector3 forward)
     {
-        int count = Physics.RaycastAll(Entity.Scene, origin, forward, _flushHits, distance + FlushTolerance, _layerMask);
+        Vector3 from = point - forward * FlushTolerance;
+        int count = Physics.RaycastAll(Entity.Scene, from, forward, _flushHits, 2f * FlushTolerance, _layerMask);
         Portal? found = null;
         for (int i = 0; i < count && found is null; i++)
             found = PortalOf(_flushHits[i].Entity);
