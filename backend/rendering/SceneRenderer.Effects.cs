@@ -36,6 +36,7 @@ public sealed partial class SceneRenderer
             if (particles[i].Additive == blendAdditive)
                 DrawParticles(particles[i]);
         }
+        DrawGlows(blendAdditive);
         // The queued quads must reach the GPU before culling and depth writes come back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -112,6 +113,26 @@ public sealed partial class SceneRenderer
             Vector3 r = _viewRight * h, u = _viewUp * h;
             Color(p.Color);
             Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
+        }
+        Rlgl.End();
+    }
+
+    // Every glow is one quad of the dot texture, so the lot goes to the GPU in one batch.
+    private void DrawGlows(bool blendAdditive)
+    {
+        RenderList<GlowRenderer> glows = RenderRegistry.Glows;
+        if (glows.Count == 0)
+            return;
+        Rlgl.SetTexture(_effects.Dot.Id);
+        Rlgl.Begin(RlQuads);
+        for (int i = 0; i < glows.Count; i++)
+        {
+            GlowRenderer g = glows[i];
+            if (g.Additive != blendAdditive)
+                continue;
+            g.GetQuad(_viewPos, out Vector3 c, out Vector3 along, out Vector3 across);
+            Color(g.Color);
+            Quad(c - along - across, c - along + across, c + along + across, c + along - across);
         }
         Rlgl.End();
     }

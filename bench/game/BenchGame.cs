@@ -13,10 +13,17 @@ internal sealed class BenchGame : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "warpdrop-bench-" + Guid.NewGuid().ToString("N"));
 
-    public BenchGame(bool windowed)
+    public BenchGame(bool windowed, bool measurePhases = false)
     {
         DataFolder.Override(_dataFolder);
-        Host = new Host(Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: !windowed));
+        HostOptions options = Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: !windowed);
+        Host = new Host(new HostOptions
+        {
+            ContentRoot = options.ContentRoot,
+            Headless = options.Headless,
+            DeterministicLoadSteps = options.DeterministicLoadSteps,
+            MeasurePhases = measurePhases,
+        });
         Window = windowed ? GameWindow.Open(Host, new WindowOptions { Width = 540, Height = 960, TargetFps = 0 }) : null;
         // Silent in the window too: the benchmark measures frames, and a sound device would add its own thread's noise.
         IPlatformServices platform = Window is null ? HeadlessPlatform.Instance : new WindowPlatform(Window, sound: false);

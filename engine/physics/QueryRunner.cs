@@ -20,7 +20,7 @@ internal sealed class QueryRunner
     private readonly List<RaycastHit> _hits = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private int _mask;
-    private bool _triggers;
+    private int _triggerMask;
     private JVector _origin;
     private JVector _direction;
 
@@ -40,7 +40,7 @@ internal sealed class QueryRunner
         if (proxy is not IColliderShape cs)
             return false;
         Collider c = cs.Collider;
-        return (_mask & (1 << c.Entity.Layer)) != 0 && (_triggers || !c.IsTrigger);
+        return ((c.IsTrigger ? _triggerMask : _mask) & (1 << c.Entity.Layer)) != 0;
     }
 
     private static float Limit(float maxDistance) => float.IsNaN(maxDistance) || maxDistance > Unlimited ? Unlimited : MathF.Max(0f, maxDistance);
@@ -57,13 +57,13 @@ internal sealed class QueryRunner
         return true;
     }
 
-    public bool Raycast(PhysicsWorld world, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, bool triggers)
+    public bool Raycast(PhysicsWorld world, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, int triggerMask)
     {
         hit = default;
         if (!Direction(direction, out JVector dir))
             return false;
         _mask = mask;
-        _triggers = triggers;
+        _triggerMask = triggerMask;
         if (!world.World.DynamicTree.RayCast(origin.ToJ(), dir, Limit(maxDistance), _rayPre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             || proxy is not IColliderShape cs)
             return false;
@@ -71,12 +71,12 @@ internal sealed class QueryRunner
         return true;
     }
 
-    public int RaycastAll(PhysicsWorld world, Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, bool triggers)
+    public int RaycastAll(PhysicsWorld world, Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, int triggerMask)
     {
         if (!Direction(direction, out JVector dir))
             return 0;
         _mask = mask;
-        _triggers = triggers;
+        _triggerMask = triggerMask;
         _origin = origin.ToJ();
         _direction = dir;
         _hits.Clear();
@@ -92,13 +92,13 @@ internal sealed class QueryRunner
         return false;
     }
 
-    public bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, bool triggers)
+    public bool SphereCast(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, int triggerMask)
     {
         hit = default;
         if (!Direction(direction, out JVector dir) || !(radius > 0f))
             return false;
         _mask = mask;
-        _triggers = triggers;
+        _triggerMask = triggerMask;
         JVector o = origin.ToJ();
         if (!world.World.DynamicTree.SweepCastSphere(radius, in o, in dir, Limit(maxDistance), _sweepPre, null,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) || proxy is not IColliderShape cs)
@@ -108,12 +108,12 @@ internal sealed class QueryRunner
         return true;
     }
 
-    public int SphereCastAll(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, bool triggers)
+    public int SphereCastAll(PhysicsWorld world, Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, int triggerMask)
     {
         if (!Direction(direction, out JVector dir) || !(radius > 0f))
             return 0;
         _mask = mask;
-        _triggers = triggers;
+        _triggerMask = triggerMask;
         _hits.Clear();
         JVector o = origin.ToJ();
         world.World.DynamicTree.SweepCastSphere(radius, in o, in dir, Limit(maxDistance), _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
@@ -127,12 +127,12 @@ internal sealed class QueryRunner
         return false;
     }
 
-    public int OverlapBox(PhysicsWorld world, Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int mask, bool triggers)
+    public int OverlapBox(PhysicsWorld world, Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int mask, int triggerMask)
     {
         if (results.Length == 0)
             return 0;
         _mask = mask;
-        _triggers = triggers;
+        _triggerMask = triggerMask;
         JVector half = Vector3.Abs(halfExtents).ToJ();
         JQuaternion q = Quaternion.Normalize(rotation).ToJ();
         JVector c = center.ToJ();

@@ -9,4 +9,5 @@ internal static class RenderRegistry
     public static readonly RenderList<TrailRenderer> Trails = new();
     public static readonly RenderList<SpriteRenderer> Sprites = new();
     public static readonly RenderList<ParticleSystem> Particles = new();
+    public static readonly RenderList<GlowRenderer> Glows = new();
 }

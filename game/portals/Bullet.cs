@@ -34,6 +34,16 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
     // Layers the bullet can hit; its own layer (that of every bullet) is always left out.
     private int _hitLayers = Physics.AllLayers;
 
+    // Layers whose triggers the sweep looks at: those of the portals that take the bullet in. Other triggers (a room's
+    // bounds, a fan's wind) do nothing to a bullet, and testing them would cost every sweep.
+    private int _portalLayers = Physics.AllLayers;
+
+    // Layers the bullet's body touches in the physics world: the portals, whose triggers take it in, and whatever can
+    // move into a bullet (a swung limb). Everything else the sweep meets first. Set for the bullets' layer once, when the
+    // first bullet is made; it spares the world a contact test or a trigger overlap with every wall and volume a bullet
+    // passes.
+    private int _contactLayers = Physics.AllLayers;
+
     [NonSerialized]
     private SphereCollider? _collider;
 
@@ -56,6 +66,7 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
     {
         _rigidbody ??= GetComponent<Rigidbody>();
         _collider = GetComponent<SphereCollider>();
+        KeepContactsTo(Entity.Layer, _contactLayers);
         if (_collider is not null)
             _radius = _collider.Radius * MathF.Max(Transform.LossyScale.X, MathF.Max(Transform.LossyScale.Y, Transform.LossyScale.Z));
         else
@@ -104,7 +115,7 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
         // Bullets released together by a portal start in one spot: seen by each other's sweeps, a crowd of them would
         // fill the buffer and hide the wall ahead.
         int mask = _hitLayers & ~(1 << Entity.Layer);
-        int count = Physics.SphereCastAll(Entity.Scene, origin, _radius, direction, _hits, step, mask, queryTriggers: true);
+        int count = Physics.SphereCastAll(Entity.Scene, origin, _radius, direction, _hits, step, mask, _portalLayers & mask);
         for (int i = 0; i < count; i++)
         {
             RaycastHit hit = _hits[i];
@@ -128,6 +139,16 @@ public sealed class Bullet : PoolItem<Bullet>, ICollisionListener
         // The hits hold colliders; nothing should keep them alive past the step.
         System.Array.Clear(_hits, 0, count);
         _rigidbody.MovePosition(origin + direction * travel);
+    }
+
+    private static void KeepContactsTo(int layer, int contactLayers)
+    {
+        for (int other = 0; other < 32; other++)
+        {
+            bool ignore = (contactLayers & (1 << other)) == 0;
+            if (Physics.GetIgnoreLayerCollision(layer, other) != ignore)
+                Physics.IgnoreLayerCollision(layer, other, ignore);
+        }
     }
 
     // An input portal's trigger takes the bullet once the bullet is inside it.

@@ -29,6 +29,13 @@ public sealed class Laser : Component
     [NonSerialized]
     private LineRenderer? lr;
 
+    // A portal lies flush on the surface it was placed on, so a beam meets the portal's disc and the surface at the
+    // same distance, and the closest hit can be either. Hits this much farther than the closest still count as met.
+    private const float FlushTolerance = 0.01f;
+
+    [NonSerialized]
+    private readonly RaycastHit[] _flushHits = new RaycastHit[4];
+
     /// <summary>Where the beam ended in the last frame, in world space.</summary>
     public Vector3 EndPoint => lr is null ? Transform.Position : lr.GetWorldPosition(1);
 
@@ -68,15 +75,29 @@ public sealed class Laser : Component
         Entity met = hit.Entity;
         if (Turret is not null && (met.GetComponentInParent<Character>() is not null || met.GetComponentInParent<Turret>() is { Dead: false }))
             Turret.CanShoot = true;
-        // The portal's own entity, or (its thin bounds on the surface) the portal named by the collider's hitbox.
-        if ((met.GetComponent<Portal>() ?? HitboxPortal(met)) is { } portal)
+        if ((PortalOf(met) ?? PortalFlushAt(hit.Point, forward)) is { } portal)
         {
             portal.SpawnLazerLink = true;
             portal.TurretLink = Turret;
         }
     }
 
-    private static Portal? HitboxPortal(Entity entity) => Hitbox.TryGetOwner(entity, out Portal? portal) ? portal : null;
+    // The portal's own entity, or (its thin bounds on the surface) the portal named by the collider's hitbox.
+    private static Portal? PortalOf(Entity entity) =>
+        entity.GetComponent<Portal>() ?? (Hitbox.TryGetOwner(entity, out Portal? portal) ? portal : null);
+
+    // A portal whose disc the beam meets level with the surface it met first: a short ray across the hit point.
+    private Portal? PortalFlushAt(Vector3 point, Vector3 forward)
+    {
+        Vector3 from = point - forward * FlushTolerance;
+        int count = Physics.RaycastAll(Entity.Scene, from, forward, _flushHits, 2f * FlushTolerance, _layerMask);
+        Portal? found = null;
+        for (int i = 0; i < count && found is null; i++)
+            found = PortalOf(_flushHits[i].Entity);
+        // The hits hold colliders; nothing should keep them alive past the frame.
+        Array.Clear(_flushHits, 0, count);
+        return found;
+    }
 
     private void ShowMarker(bool show, Vector3 at)
     {

@@ -39,10 +39,12 @@ public sealed class AudioEventData
     public AudioClip? Clip => HasClips ? _clips!.GetRandom() : null;
 
     /// <summary>A random volume in the volume range.</summary>
-    public float Volume => _volume.GetRandomValueBetweenAxis();
+    // Drawn from the shared generator rather than a new one per draw: a sound played many times a second (a turret's
+    // shots) must not allocate. The values are as uniform either way.
+    public float Volume => _volume.GetRandomValueBetweenAxis(CollectionExt.SharedRandom);
 
     /// <summary>A random pitch in the pitch range.</summary>
-    public float Pitch => _pitch.GetRandomValueBetweenAxis();
+    public float Pitch => _pitch.GetRandomValueBetweenAxis(CollectionExt.SharedRandom);
 
     /// <summary>The mixer group whose pool plays the data.</summary>
     public AudioMixerGroup? MixerGroup => _mixerGroup;

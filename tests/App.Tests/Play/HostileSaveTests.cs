@@ -9,7 +9,7 @@ namespace Warpdrop.App.Tests.Play;
 /// </summary>
 public sealed class HostileSaveTests
 {
-    private const int Levels = 13;
+    private const int Levels = 14;
 
     // The progress save's layout: the two counts, then the ints (next level, current level, levels completed, passed
     // levels) and the flags (game completed, effects, haptics, music, finger help, hints on the next level).

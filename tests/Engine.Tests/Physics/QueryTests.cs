@@ -94,6 +94,24 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void SphereCastAll_WithTriggerLayers_MeetsSolidsOnTheMask_AndOnlyTheTriggersOnThoseLayers()
+    {
+        StaticBox("zone 8", new Vector3(6.5f, 0f, 0f), new Vector3(0.5f, 1f, 1f), trigger: true, layer: 8);
+        Step(1);
+        Span<RaycastHit> buffer = new RaycastHit[8];
+        Scene scene = Host.Scenes.ActiveScene;
+
+        int n = Physics.SphereCastAll(scene, Vector3.Zero, 0.2f, Vector3.UnitX, buffer, 100f, Physics.AllLayers, Layer8);
+        Assert.Equal(["hidden", "near", "zone 8", "far"], Names(buffer[..n]));
+
+        // Triggers of no layer: as without triggers; the default layer's trigger alone, with the layer-8 solids left out.
+        n = Physics.SphereCastAll(scene, Vector3.Zero, 0.2f, Vector3.UnitX, buffer, 100f, Physics.AllLayers, 0);
+        Assert.Equal(["hidden", "near", "far"], Names(buffer[..n]));
+        n = Physics.SphereCastAll(scene, Vector3.Zero, 0.2f, Vector3.UnitX, buffer, 100f, Physics.DefaultRaycastLayers & ~Layer8, 1);
+        Assert.Equal(["zone", "near"], Names(buffer[..n]));
+    }
+
+    [Fact]
     public void OverlapBox_FindsCollidersExactly_AndFillsTheBufferAtMost()
     {
         Span<Collider> buffer = new Collider[4];

@@ -240,6 +240,33 @@ public sealed class TurretTests : IDisposable
         Assert.True(output.Laser.EndPoint.Y < 1f, "the output's beam does not run down from it");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0005f)]
+    public void ABeamMeetingAPortalLevelWithItsSurface_MarksThePortal_WhicheverOfTheTwoIsReportedFirst(float sunk)
+    {
+        var range = new TurretRange(_game);
+        BoxCollider wall = range.Wall.GetComponent<BoxCollider>()!;
+        float face = range.Wall.Transform.Position.X - 0.1f;
+        var unmarked = new List<Vector3>();
+        // Fitted onto the wall as the placer fits it, the portal's disc is level with the wall's face, so the beam
+        // meets both at the same distance and the closest hit may be either: sunk half a millimetre, it is the wall.
+        for (float dy = -0.6f; dy <= 0.61f; dy += 0.6f)
+        {
+            for (float dz = -0.6f; dz <= 0.61f; dz += 0.6f)
+            {
+                Portal portal = range.Portal(new Vector3(face, range.FireHeight + dy, dz), -Vector3.UnitX);
+                portal.EncapsulatesInBounds(wall.Bounds);
+                portal.Transform.Position += Vector3.UnitX * sunk;
+                _game.Host.RunFrames(2);
+                if (!portal.SpawnLazerLink)
+                    unmarked.Add(new Vector3(face, dy, dz));
+                DestroyNow(portal);
+            }
+        }
+        Assert.True(unmarked.Count == 0, "the beam missed the portal placed at " + string.Join(", ", unmarked));
+    }
+
     [Fact]
     public void ABeamChainedThroughTwoPairs_MeetsTheCharacter_AndWakesTheTurretItCameFrom()
     {

@@ -18,11 +18,11 @@ public sealed class TurretLevelTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private static readonly string[] Levels =
-        ["levels/level-09", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
+        ["levels/level-09", "levels/level-10", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
 
     // The levels whose turret meets the character through glass from the start.
     private static readonly string[] Threatened =
-        ["levels/level-09", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
+        ["levels/level-09", "levels/level-10", "levels/level-11", "levels/level-12", "levels/level-13", "levels/level-14"];
 
     public static TheoryData<string, float, float> Nudged()
     {
@@ -71,5 +71,26 @@ public sealed class TurretLevelTests : IDisposable
         var panes = new List<GlassPane>();
         level.Controller.Entity.GetComponentsInChildren(panes);
         Assert.Contains(panes, pane => pane.Broken);
+    }
+
+    [Fact]
+    public void ATurretLevelUnderFire_AllocatesNothingPerFrame_OnceItsPoolsAreWarm()
+    {
+        var level = new BootedLevel(_game, "levels/level-12");
+        // The sheet of fire meets the hero at once; without him and his glass it runs into the wall for as long as wanted.
+        Assert.True(level.RunUntil(() => level.Controller.Entity.GetComponentInChildren<Turret>()!.CanShoot, 60));
+        level.Controller.Entity.GetComponentInChildren<GlassPane>()!.Entity.SetActive(false);
+        level.Controller.Entity.GetComponentInChildren<Character>()!.Entity.SetActive(false);
+        // Bullets, bursts and shot sounds taken and given back many times over.
+        _game.RunSeconds(8f);
+        var bullets = _game.Content.LoadAsset<BulletPool>("pools/bullets");
+        Assert.NotEmpty(bullets.OutOfPoolItems);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Host.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(0, level.Fails);
     }
 }
