@@ -17,7 +17,7 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.CastShadows || r.SharedMaterial is { Transparent: true })
+            if (!r.CastShadows || r.SharedMaterial is { Transparent: true } || !_shadow.Volume.MayTouch(r.Bounds))
                 continue;
             EngineMesh? mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0)
@@ -28,39 +28,58 @@ public sealed partial class SceneRenderer
         _window.ApplyPictureViewport();
     }
 
-    /// <summary>Draws the opaque renderers and gathers the transparent ones (with their sort keys); returns how many were gathered.</summary>
+    /// <summary>
+    /// Draws the opaque renderers in view, the scenes loaded last first (a level before the backdrop loaded at boot, so
+    /// that the depth test spares the shading of the backdrop the room hides) and each scene's in the order they came,
+    /// so that a surface laid on another (a portal on its wall) still wins the tie; gathers the transparent ones in view
+    /// with their sort keys and returns how many were gathered.
+    /// </summary>
     private int DrawOpaque()
     {
         int transparent = 0;
+        _opaqueCount = 0;
         RenderList<MeshRenderer> renderers = RenderRegistry.Meshes;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
+            Bounds box = r.Bounds;
+            if (!_view.MayTouch(box))
+                continue;
             if (r.SharedMaterial is { Transparent: true })
             {
-                if (transparent == _sortItems.Length)
-                {
-                    Array.Resize(ref _sortItems, transparent * 2);
-                    Array.Resize(ref _sortKeys, transparent * 2);
-                }
                 // Sorting by the negated distance puts the farthest first.
-                _sortKeys[transparent] = -Vector3.DistanceSquared(r.Bounds.Center, _viewPos);
-                _sortItems[transparent++] = r;
+                Add(ref _sortKeys, ref _sortItems, transparent++, -Vector3.DistanceSquared(box.Center, _viewPos), r);
                 continue;
             }
-            DrawRenderer(r);
+            // The scene's handle in the high bits, the place in the registry in the low ones.
+            Add(ref _opaqueKeys, ref _opaqueItems, _opaqueCount, ((long)-r.Entity.Scene.Handle << 32) + _opaqueCount, r);
+            _opaqueCount++;
         }
+        Array.Sort(_opaqueKeys, _opaqueItems, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++)
+            DrawRenderer(_opaqueItems[i]);
         return transparent;
     }
 
-    /// <summary>Draws the outline of every opaque renderer whose material asks for one: its pushed-out back faces only.</summary>
+    private static void Add<TKey>(ref TKey[] keys, ref MeshRenderer[] items, int at, TKey key, MeshRenderer item)
+    {
+        if (at == items.Length)
+        {
+            Array.Resize(ref items, at * 2);
+            Array.Resize(ref keys, at * 2);
+        }
+        keys[at] = key;
+        items[at] = item;
+    }
+
+    /// <summary>Draws the outline of every opaque renderer in view whose material asks for one: its pushed-out back faces only; lets go of the frame's list.</summary>
     private void DrawOutlines()
     {
-        RenderList<MeshRenderer> renderers = RenderRegistry.Meshes;
         bool begun = false;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < _opaqueCount; i++)
         {
-            MeshRenderer r = renderers[i];
+            MeshRenderer r = _opaqueItems[i];
+            _opaqueItems[i] = null!;
             EngineMaterial? material = r.SharedMaterial;
             if (material is null || material.Transparent || material.OutlineColor.A <= 0f || material.OutlineWidth <= 0f)
                 continue;

@@ -40,6 +40,10 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
     private readonly List<Camera> _cameras = new(8);
     private float[] _sortKeys = new float[64];
     private MeshRenderer[] _sortItems = new MeshRenderer[64];
+    private long[] _opaqueKeys = new long[256];
+    private MeshRenderer[] _opaqueItems = new MeshRenderer[256];
+    private int _opaqueCount;
+    private ViewVolume _view;
     private Camera? _camera;
     private Vector3 _viewPos, _viewForward, _viewUp, _viewRight;
 
@@ -100,7 +104,9 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         if (shadows)
             DrawShadowMap(Vector3.Normalize(sun!.Transform.Forward));
 
-        Matrix4x4 projection = Raymath.MatrixPerspective(camera.FieldOfView * Deg2Rad, (float)width / height, camera.NearClip, MathF.Max(camera.FarClip, camera.NearClip + 0.01f));
+        float far = MathF.Max(camera.FarClip, camera.NearClip + 0.01f);
+        Matrix4x4 projection = Raymath.MatrixPerspective(camera.FieldOfView * Deg2Rad, (float)width / height, camera.NearClip, far);
+        _view = ViewVolume.Perspective(_viewPos, _viewForward, _viewUp, _viewRight, camera.FieldOfView * Deg2Rad, (float)width / height, camera.NearClip, far);
         Matrix4x4 view = Raymath.MatrixLookAt(_viewPos, _viewPos + _viewForward, _viewUp);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);

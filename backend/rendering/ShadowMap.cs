@@ -43,6 +43,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Matrix4x4 Projection { get; private set; }
 
+    /// <summary>The sides of the covered window, as last aimed: a caster wholly outside them throws no shadow into the map.</summary>
+    public ViewVolume Volume { get; private set; }
+
     /// <summary>The world-to-shadow-map clip transform for the lit shader (raylib layout).</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
@@ -63,6 +66,10 @@ internal sealed class ShadowMap : IDisposable
         Matrix4x4 projection = Raymath.MatrixOrtho(cx - radius, cx + radius, cy - radius, cy + radius, depth - radius - Reach, depth + radius + 5f);
         View = view;
         Projection = projection;
+        // The view's axes as the look-at builds them: x across the light and its own direction, y the remaining one.
+        Vector3 right = Vector3.Normalize(Vector3.Cross(direction, up));
+        Vector3 lightUp = Vector3.Cross(right, direction);
+        Volume = ViewVolume.Sides(-direction + right * cx + lightUp * cy, lightUp, right, radius + texel * 2f);
         ViewProjection = Raymath.MatrixMultiply(view, projection);
     }
 
