@@ -61,6 +61,9 @@ public sealed class CollisionCallbackController : Component
     [NonSerialized]
     private float _lastHitTime = float.NegativeInfinity;
 
+    [NonSerialized]
+    private bool _deathPending;
+
     /// <summary>The canceller every collision sound is played with.</summary>
     public static IAudioEventCanceller SharedCanceller => audioCanceller;
 
@@ -109,6 +112,8 @@ public sealed class CollisionCallbackController : Component
     {
         if (_inCooldown && Time.GameTime >= _cooldownEndsAt)
             ResetCooldown();
+        if (_deathPending)
+            SplashDeath();
     }
 
     /// <summary>Records where the character took damage (a bullet's hit), for the splash of its death.</summary>
@@ -120,7 +125,8 @@ public sealed class CollisionCallbackController : Component
 
     private void OnCollision(Collision other)
     {
-        if (other.ContactCount > 0)
+        // Bones touching one another are no hit.
+        if (other.ContactCount > 0 && other.Entity.Layer != Entity.Layer)
         {
             _lastHitPoint = other.GetContact(0).Point;
             _lastHitTime = Time.GameTime;
@@ -165,13 +171,18 @@ public sealed class CollisionCallbackController : Component
             return;
         if (Haptics.LastPlayed is not (HapticType.HeavyImpact or HapticType.Failure))
             Haptics.Play(_deathHaptic);
-        if (_deathSplatterPool is null)
-            return;
-        // A hit of this frame or the last few steps is where the character died; otherwise the root body is.
-        Vector3 at = Time.GameTime - _lastHitTime <= 0.1f || _character.RootRigidbody is not { } root
+        // The contact that killed may be delivered after the fail within the same step: the splash waits for the frame.
+        _deathPending = _deathSplatterPool is not null;
+    }
+
+    private void SplashDeath()
+    {
+        _deathPending = false;
+        // A hit of the last few steps is where the character died; otherwise the root body is.
+        Vector3 at = Time.GameTime - _lastHitTime <= 0.1f || _character?.RootRigidbody is not { } root
             ? _lastHitPoint
             : root.Position;
-        ParticlesSplatter splash = _deathSplatterPool.Get();
+        ParticlesSplatter splash = _deathSplatterPool!.Get();
         splash.Transform.SetParent(null);
         splash.Follow(Entity.Scene);
         splash.Emit(at + new Vector3(0f, 0f, _deathSplashLift), Quaternion.Identity);
