@@ -98,6 +98,31 @@ public sealed class CollisionFeedbackLevelTests : IDisposable
         Assert.False(mark.Entity.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheHerosHitsOnLevelOne_ShakeTheViewOnlyWhileTheSavedVibrationSwitchIsOn(bool vibration)
+    {
+        var level = new BootedLevel(_game, "levels/level-01");
+        _game.Content.LoadAsset<Quarrix.Runtime.GameData.DataObjects.BoolObject>("data/settings#hapticsEnabled").Value = vibration;
+        WallPool pool = _game.Content.LoadAsset<WallPool>("pools/wall-splatters");
+        _game.RunSeconds(AutoPlayer.SettleSeconds);
+        level.TapSolution(2);
+        float largest = 0f;
+        Assert.True(level.RunUntil(() =>
+        {
+            largest = MathF.Max(largest, HapticShake.Offset(Vector3.UnitX, Vector3.UnitY).Length());
+            return pool.OutOfPoolItems.Count > 0;
+        }, 6 * 60), "the hero left no mark");
+        _game.Host.RunFrames(1);
+        largest = MathF.Max(largest, HapticShake.Offset(Vector3.UnitX, Vector3.UnitY).Length());
+        if (vibration)
+            Assert.True(largest > 0f, "the hit did not shake the view");
+        else
+            Assert.Equal(0f, largest);
+        Assert.Equal(vibration ? HapticType.LightImpact : null, Haptics.LastPlayed);
+    }
+
     [Fact]
     public void TheHeroDroppedOntoTheSpikes_LeavesASplashWhereItDied_AndTheDeathIsFeltHeavy()
     {
