@@ -154,6 +154,53 @@ public sealed class CollisionFeedbackTests : IDisposable
         Assert.False(splatter.Entity.ActiveSelf);
     }
 
+    [Fact]
+    public void HitAfterHit_OnceThePoolsAreWarm_AllocatesNothingPerFrame()
+    {
+        _thud.UnbindEvent(_sounds.Add);
+        var audio = _game.Content.LoadAsset<AudioManager>("audio/audio-manager");
+        audio.Initialize();
+        try
+        {
+            Build(OuterWallLayer, outerWall: true);
+            // Warm: every mark of the pool and every audio source of the group made, each code path run once.
+            for (int i = 0; i < 16; i++)
+            {
+                Hit(6f);
+                _game.RunSeconds(0.5f);
+            }
+            int before = Haptics.PlayCount;
+            int frames = 0;
+            var allocating = new List<string>();
+            for (int hit = 0; hit < 20; hit++)
+            {
+                _bone.Position = _start;
+                _bone.Velocity = new Vector3(6f, 0f, 0f);
+                for (int f = 0; f < 40; f++)
+                {
+                    if (f == 3)
+                    {
+                        _bone.Velocity = Vector3.Zero;
+                        _bone.Position = Away;
+                    }
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    _game.Host.RunFrames(1);
+                    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    frames++;
+                    if (bytes != 0)
+                        allocating.Add($"hit {hit} frame {f}: {bytes} B");
+                }
+            }
+            Assert.Equal(20, Haptics.PlayCount - before);
+            // One frame may allocate for the runtime's own shared tables (see the interface's allocation test).
+            Assert.True(allocating.Count <= 1, $"{allocating.Count} of {frames} frames allocated: " + string.Join(", ", allocating));
+        }
+        finally
+        {
+            audio.Destruct();
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(-1f, 0f, 0f)]
