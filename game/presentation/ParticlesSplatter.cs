@@ -12,8 +12,6 @@ public sealed class ParticlesSplatter : PoolItem<ParticlesSplatter>
 {
     private ParticleSystem? _particleSystem;
 
-    /// <summary>The material whose colour the splash takes when it is emitted; none keeps the system's own.</summary>
-    private Material? _tint;
 
     [NonSerialized]
     private Action<ParticleSystem>? _onStopped;
@@ -53,12 +51,6 @@ public sealed class ParticlesSplatter : PoolItem<ParticlesSplatter>
     {
         if (!_particleSystem.Exists())
             return;
-        if (_tint is not null)
-        {
-            Color c = _tint.Color;
-            _particleSystem.StartColor = c;
-            _particleSystem.StartColorAlt = c;
-        }
         _particleSystem.Emit(1);
     }
 

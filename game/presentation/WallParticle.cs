@@ -14,8 +14,6 @@ public sealed class WallParticle : PoolItem<WallParticle>
 {
     private ParticleSystem? _particleSystem;
 
-    /// <summary>The material whose colour the splat takes when it is emitted (the theme's splatter colour); none keeps the system's own.</summary>
-    private Material? _tint;
 
     [NonSerialized]
     private Action<ParticleSystem>? _onStopped;
@@ -75,12 +73,6 @@ public sealed class WallParticle : PoolItem<WallParticle>
     {
         if (!_particleSystem.Exists())
             return;
-        if (_tint is not null)
-        {
-            Color c = _tint.Color;
-            _particleSystem.StartColor = c;
-            _particleSystem.StartColorAlt = c;
-        }
         _particleSystem.Emit(1);
     }
 
