@@ -147,6 +147,26 @@ public sealed class CollisionFeedbackLevelTests : IDisposable
         Assert.True(areas.Any(a => Inside(a.Bounds, p, 0.15f)), $"the splash at {p} is on no spikes' death area");
     }
 
+    [Fact]
+    public void AHeroKilledByABullet_GetsItsSplashAtTheHitPoint_InFrontOfItsBody_AndASecondBlowAddsNone()
+    {
+        var level = new BootedLevel(_game, "levels/level-01");
+        SplatterPool splashes = _game.Content.LoadAsset<SplatterPool>("pools/death-splatters");
+        _game.RunSeconds(AutoPlayer.SettleSeconds);
+        Character hero = level.Controller.Entity.GetComponentInChildren<Character>()!;
+        Vector3 hit = hero.RootRigidbody!.Position + new Vector3(0.1f, 0.2f, 0f);
+        hero.TakeDamage(hit);
+        Assert.Equal(1, level.Fails);
+        Assert.Equal(HapticType.HeavyImpact, Haptics.LastPlayed);
+        _game.Host.RunFrames(1);
+        ParticlesSplatter splash = Assert.Single(splashes.OutOfPoolItems);
+        Assert.True(Vector3.Distance(hit + new Vector3(0f, 0f, 0.35f), splash.Transform.Position) < 1e-4f, $"the splash stands at {splash.Transform.Position}, the hit at {hit}");
+        // A second blow to the dead hero fails nothing more and splashes no more.
+        hero.TakeDamage(hit);
+        _game.Host.RunFrames(1);
+        Assert.Single(splashes.OutOfPoolItems);
+    }
+
     private static bool Inside(Bounds b, Vector3 p, float margin) =>
         p.X >= b.Min.X - margin && p.X <= b.Max.X + margin && p.Y >= b.Min.Y - margin && p.Y <= b.Max.Y + margin;
 }
