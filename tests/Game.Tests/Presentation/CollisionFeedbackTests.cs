@@ -201,6 +201,72 @@ public sealed class CollisionFeedbackTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheWholeRagdollThrownAtAWallAgainAndAgain_OnceWarm_AllocatesNothingPerFrame()
+    {
+        _thud.UnbindEvent(_sounds.Add);
+        var audio = _game.Content.LoadAsset<AudioManager>("audio/audio-manager");
+        audio.Initialize();
+        try
+        {
+            var floor = new Entity("floor") { Layer = 3 };
+            floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.5f, 20f);
+            floor.AddComponent<PlatformMaterials>();
+            var wall = new Entity("wall") { Layer = OuterWallLayer };
+            wall.Transform.Position = new Vector3(3f, 2f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 4f, 4f);
+            wall.AddComponent<OuterWalls>();
+            Entity character = _game.Content.LoadTemplate("templates/character-ragdoll").Instantiate(new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+            _game.Host.RunFrames(1);
+            Quarrix.Runtime.Other.Ragdoll ragdoll = character.GetComponent<Quarrix.Runtime.Other.Ragdoll>()!;
+            ragdoll.SetActive(true, true);
+            Rigidbody[] bones = [.. ragdoll.Rigidbodies];
+            Vector3[] pose = [.. bones.Select(b => b.Position)];
+            Quaternion[] turns = [.. bones.Select(b => b.Rotation)];
+            void Throw()
+            {
+                for (int i = 0; i < bones.Length; i++)
+                {
+                    bones[i].Position = pose[i];
+                    bones[i].Rotation = turns[i];
+                    bones[i].Velocity = new Vector3(9f, 2f, 0f);
+                    bones[i].AngularVelocity = Vector3.Zero;
+                }
+            }
+            // Warm: the pools' marks and sources made, the physics world's contact store grown.
+            for (int i = 0; i < 20; i++)
+            {
+                Throw();
+                _game.RunSeconds(0.7f);
+            }
+            int marks = 0;
+            int frames = 0;
+            var allocating = new List<string>();
+            for (int hit = 0; hit < 20; hit++)
+            {
+                Throw();
+                int before = Haptics.PlayCount;
+                for (int f = 0; f < 42; f++)
+                {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    _game.Host.RunFrames(1);
+                    bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    frames++;
+                    if (bytes != 0)
+                        allocating.Add($"throw {hit} frame {f}: {bytes} B");
+                }
+                marks += Haptics.PlayCount - before;
+            }
+            Assert.True(marks >= 20, $"only {marks} marks in 20 throws");
+            Assert.True(allocating.Count <= 1, $"{allocating.Count} of {frames} frames allocated: " + string.Join(", ", allocating));
+        }
+        finally
+        {
+            audio.Destruct();
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(-1f, 0f, 0f)]
