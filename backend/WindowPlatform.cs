@@ -2,10 +2,17 @@ using Warpdrop.Engine;
 
 namespace Warpdrop.Backend;
 
-/// <summary>The services of a game in an open window: the interface drawn in it and, unless asked otherwise, sound through the audio device.</summary>
+/// <summary>
+/// The services of a game in an open window: the interface drawn in it, haptics on a connected gamepad and, unless
+/// asked otherwise, sound through the audio device.
+/// </summary>
 public sealed class WindowPlatform(GameWindow window, bool sound = true) : IPlatformServices
 {
-    public void InstallInterface(Host host) => InterfaceRenderer.Install(window, host);
+    public void InstallInterface(Host host)
+    {
+        InterfaceRenderer.Install(window, host);
+        Gamepad.GamepadRumble.Install();
+    }
 
     public void InstallAudio(Host host)
     {

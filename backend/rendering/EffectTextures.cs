@@ -14,6 +14,24 @@ internal sealed class EffectTextures : IDisposable
             float core = Math.Clamp(1f - r, 0f, 1f);
             return core * core * (3f - 2f * core);
         });
+        Splat = Make(128, 128, static (x, y) =>
+        {
+            float dx = (x + 0.5f) / 64f - 1f, dy = (y + 0.5f) / 64f - 1f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = MathF.Atan2(dy, dx);
+            float edge = 0.56f + 0.07f * MathF.Sin(3f * a + 0.4f) + 0.05f * MathF.Sin(5f * a + 2.1f) + 0.03f * MathF.Sin(9f * a + 1.2f);
+            float body = Math.Clamp((edge - r) / 0.05f, 0f, 1f);
+            float drops = 0f;
+            for (int i = 0; i < 5; i++)
+            {
+                float da = i * 1.31f + 0.5f;
+                float dr = 0.7f + 0.06f * (i % 3);
+                float ddx = dx - MathF.Cos(da) * dr, ddy = dy - MathF.Sin(da) * dr;
+                float size = 0.045f + 0.02f * (i % 2);
+                drops = MathF.Max(drops, Math.Clamp((size - MathF.Sqrt(ddx * ddx + ddy * ddy)) / 0.03f, 0f, 1f));
+            }
+            return MathF.Max(body, drops);
+        });
         // Across the band (u): a bright core with a soft falloff to both edges; along it (v) the same everywhere.
         Band = Make(64, 4, static (x, _) =>
         {
@@ -23,6 +41,9 @@ internal sealed class EffectTextures : IDisposable
     }
 
     public Texture2D Dot { get; }
+
+    /// <summary>A splash mark: an opaque body with a lobed, softly anti-aliased edge and a few droplets around it.</summary>
+    public Texture2D Splat { get; }
 
     public Texture2D Band { get; }
 
@@ -44,6 +65,7 @@ internal sealed class EffectTextures : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(Dot);
+        Raylib.UnloadTexture(Splat);
         Raylib.UnloadTexture(Band);
     }
 }

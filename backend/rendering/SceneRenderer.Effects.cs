@@ -104,6 +104,11 @@ public sealed partial class SceneRenderer
         ReadOnlySpan<Particle> particles = system.Particles;
         if (particles.Length == 0)
             return;
+        if (system.Splat)
+        {
+            DrawSplats(system, particles);
+            return;
+        }
         Rlgl.SetTexture(_effects.Dot.Id);
         Rlgl.Begin(RlQuads);
         for (int i = 0; i < particles.Length; i++)
@@ -111,6 +116,26 @@ public sealed partial class SceneRenderer
             ref readonly Particle p = ref particles[i];
             float h = p.Size * 0.5f;
             Vector3 r = _viewRight * h, u = _viewUp * h;
+            Color(p.Color);
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
+        }
+        Rlgl.End();
+    }
+
+    // Marks lie in the plane of the system's transform; each is turned by an angle read from where it lies, so two
+    // splats never look stamped from one picture, and a resting one keeps its angle from frame to frame.
+    private void DrawSplats(ParticleSystem system, ReadOnlySpan<Particle> particles)
+    {
+        Vector3 right = system.Transform.Right, up = system.Transform.Up;
+        Rlgl.SetTexture(_effects.Splat.Id);
+        Rlgl.Begin(RlQuads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            float h = p.Size * 0.5f;
+            float angle = MathF.Sin(Vector3.Dot(p.Position, new Vector3(12.9898f, 78.233f, 37.719f))) * 43758.5453f;
+            (float sin, float cos) = MathF.SinCos(angle);
+            Vector3 r = (right * cos + up * sin) * h, u = (up * cos - right * sin) * h;
             Color(p.Color);
             Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
         }

@@ -98,6 +98,8 @@ public sealed partial class SceneRenderer : IDrawPass, IDisposable
         _viewUp = Vector3.Normalize(t.Up);
         _viewRight = Vector3.Normalize(Vector3.Cross(_viewForward, _viewUp));
         _viewUp = Vector3.Cross(_viewRight, _viewForward);
+        // A haptic's shake moves only the picture: the camera's transform, which pointer rays start from, stays put.
+        _viewPos += HapticShake.Offset(_viewRight, _viewUp);
 
         int pointCount = LightSelection.Select(_viewPos, _points, out Light? sun);
         bool shadows = sun is not null && sun.Shadows && sun.ShadowStrength > 0f;

@@ -45,6 +45,9 @@ public sealed class LevelStateController : Component
     /// <summary>Raised with the level's tutorial binding when an activated level offers the placement tutorial.</summary>
     public static event Action<TutorialBinding>? onTutorialPresented;
 
+    /// <summary>Raised when a level fails, after its fail haptic and before its fail channel (the character's death feedback hears it).</summary>
+    public static event Action<LevelStateController>? onLevelFail;
+
     /// <summary>True while the level is the one being played: from <see cref="ActivateLevel"/> to its win or fail.</summary>
     public bool Active => _active;
 
@@ -141,6 +144,7 @@ public sealed class LevelStateController : Component
             return;
         Haptics.Play(_onFailHaptic);
         DeactivateLevel();
+        onLevelFail?.Invoke(this);
         _levelFail?.Invoke();
         _onFailAudio?.Invoke();
     }

@@ -24,6 +24,7 @@ public sealed class Character : PortalTransferer, IDamagable, ILevelElement
     {
         if (_levelController is not null && _levelController.Active)
         {
+            GetComponent<CollisionCallbackController>()?.NoteDamage(from);
             _levelController.InvokeLevelFail();
             Log.Info("Death", this);
         }

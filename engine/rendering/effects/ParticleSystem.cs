@@ -37,6 +37,8 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
     private float _shapeRadius;
     private float _spreadAngle = 25f;
     private bool _additive = true;
+    private bool _splat;
+    private float _tintDelay;
     private Response _onStopped = new();
 
     [NonSerialized]
@@ -135,6 +137,18 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
     /// <summary>Whether particles add light to what is behind them (glowing) instead of being blended by alpha. Default true.</summary>
     public bool Additive { get => _additive; set => _additive = value; }
 
+    /// <summary>
+    /// Whether particles are drawn as splats lying flat in the plane of the transform's right and up axes (marks left
+    /// on a surface) instead of round dots facing the camera. Default false.
+    /// </summary>
+    public bool Splat { get => _splat; set => _splat = value; }
+
+    /// <summary>
+    /// The share of a particle's life, 0 to 1, before its colour starts toward <see cref="EndTint"/>: 0 tints from the
+    /// start, 0.6 holds the start colour for the first 60 % of its life. Sizes change over the whole life. Default 0.
+    /// </summary>
+    public float TintDelay { get => _tintDelay; set => _tintDelay = Math.Clamp(value, 0f, 0.999f); }
+
     /// <summary>The authored calls made with <see cref="Stopped"/>.</summary>
     public Response OnStopped => _onStopped;
 
@@ -222,12 +236,15 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
 
-    // Particles live in world space: a shifted scene takes the ones in flight along.
-    void ISceneShiftListener.OnSceneShifted(Vector3 offset)
+    /// <summary>Moves every live particle by <paramref name="offset"/> world units (they live in world space, apart from the transform).</summary>
+    public void Translate(Vector3 offset)
     {
         for (int i = 0; i < _count; i++)
             _particles[i].Position += offset;
     }
+
+    // Particles live in world space: a shifted scene takes the ones in flight along.
+    void ISceneShiftListener.OnSceneShifted(Vector3 offset) => Translate(offset);
 
     private void Age(float dt)
     {
@@ -312,7 +329,8 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
     {
         float t = p.Age / p.Lifetime;
         p.Size = p.StartSize * (1f + (_endSizeScale - 1f) * t);
-        Color tint = Color.Lerp(Color.White, _endTint, t);
+        float tinted = _tintDelay > 0f ? MathF.Max(0f, (t - _tintDelay) / (1f - _tintDelay)) : t;
+        Color tint = Color.Lerp(Color.White, _endTint, tinted);
         p.Color = new Color(p.StartColor.R * tint.R, p.StartColor.G * tint.G, p.StartColor.B * tint.B, p.StartColor.A * tint.A);
     }
 
