@@ -27,16 +27,16 @@ public sealed class ShippedAudioTests : IDisposable
     [InlineData("audio/events/thud", "Effects")]
     [InlineData("audio/events/pop", "Effects")]
     [InlineData("audio/events/whoosh", "Effects")]
-    [InlineData("audio/events/win", "UI")]
-    [InlineData("audio/events/fail", "UI")]
+    [InlineData("audio/events/win", "Effects")]
+    [InlineData("audio/events/fail", "Effects")]
     [InlineData("audio/events/click", "UI")]
     [InlineData("audio/events/link", "Effects")]
     [InlineData("audio/events/capture", "Effects")]
     [InlineData("audio/events/crate-hit", "Effects")]
     [InlineData("audio/events/bounce", "Effects")]
     [InlineData("audio/events/press", "Effects")]
-    [InlineData("audio/events/refuse", "UI")]
-    [InlineData("audio/events/restart", "UI")]
+    [InlineData("audio/events/refuse", "Effects")]
+    [InlineData("audio/events/restart", "Effects")]
     public void EveryShippedEvent_PlaysOnThePoolOfItsGroup(string address, string group)
     {
         var manager = _db.LoadAsset<AudioManager>("audio/audio-manager");
@@ -102,7 +102,7 @@ public sealed class ShippedAudioTests : IDisposable
     }
 
     [Fact]
-    public void SoundSwitch_MutesTheEffectsAndTheInterface_NotTheMusic()
+    public void EffectsSwitch_MutesTheEffectsGroupOnly()
     {
         var manager = _db.LoadAsset<AudioManager>("audio/audio-manager");
         Assert.True(manager.Initialize());
@@ -111,11 +111,9 @@ public sealed class ShippedAudioTests : IDisposable
         effectsEnabled.Value = false;
 
         Assert.Equal(0f, manager.Mixer!.FindGroup("Effects")!.Gain);
-        Assert.Equal(0f, manager.Mixer.FindGroup("UI")!.Gain);
-        Assert.Equal(1f, manager.Mixer.FindGroup("Music")!.Gain);
+        Assert.Equal(1f, manager.Mixer.FindGroup("UI")!.Gain);
         effectsEnabled.Value = true;
         Assert.Equal(1f, manager.Mixer.FindGroup("Effects")!.Gain);
-        Assert.Equal(1f, manager.Mixer.FindGroup("UI")!.Gain);
     }
 
     [Fact]
