@@ -79,6 +79,27 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
         Assert.True(peak < 0.001f, $"sound with the switches off (peak {peak:F4})");
     }
 
+    [SkippableFact]
+    public void WithOnlyTheMusicOn_TheMusicPlaysOnQuietlyUnderTheEffects_StartedOnceForTwoLevelSwitches()
+    {
+        using NullSinkRecorder recorder = RecorderOrSkip();
+        List<(string Sound, double At)> sounds = PlayAndRecord(recorder, effects: false, music: true, wins: 2, out float[] samples);
+
+        // The music starts with the game and is never started again: a level switch does not restart it.
+        Assert.Single(sounds, s => s.Sound == "music");
+        double from = sounds.Single(s => s.Sound == "music").At + 1.0;
+        double seconds = samples.Length / (double)NullSinkRecorder.Rate - from;
+        Assert.True(seconds > 5, "too little music recorded to tell");
+        (float peak, float rms) = SoundOnsets.Level(samples, NullSinkRecorder.Rate, from, seconds);
+        output.WriteLine(FormattableString.Invariant($"music alone over {seconds:F1} s: peak {peak:F3}, RMS {rms:F4}"));
+        // Heard, but well under the effects (their sounds peak at about 0.3 to 0.7 and hold an RMS of about 0.1).
+        Assert.InRange(rms, 0.005f, 0.06f);
+        Assert.True(peak < 0.25f, $"the music peaks at {peak:F3}");
+        // No gap where the level switched: every second of the music is heard.
+        for (double t = from; t + 1 < from + seconds; t += 1)
+            Assert.True(SoundOnsets.Level(samples, NullSinkRecorder.Rate, t, 1).Rms > 0.003f, $"the music falls silent at {t:F0} s");
+    }
+
     private static NullSinkRecorder RecorderOrSkip()
     {
         Skip.If(AppProcess.FindOnPath("xvfb-run") is null, "no virtual X server (xvfb-run) is installed");
