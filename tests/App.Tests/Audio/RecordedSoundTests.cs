@@ -29,10 +29,10 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
         // Without the music, every onset in the recording belongs to an action.
         List<(string Sound, double At)> sounds = PlayAndRecord(recorder, effects: true, music: false, wins: 8, out float[] samples);
 
-        // A sound reaches the sink a little after the game starts it (the device's buffers), never before.
         List<double> onsets = SoundOnsets.Find(SoundOnsets.Envelope(samples, NullSinkRecorder.Rate));
         List<(string Sound, double At)> timed = sounds.Where(s => Timed.Contains(s.Sound)).ToList();
         List<double> times = timed.Select(s => s.At).ToList();
+        // A sound reaches the sink a little after the game starts it (the device's buffers), never much before.
         (double shift0, double drift) = SoundOnsets.AlignWithDrift(onsets, times, SoundOnsets.Align(onsets, times, -0.05, 0.25), 0.1);
         double Shift(double at) => shift0 + drift * at;
 
@@ -159,8 +159,14 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
             psi.Environment["XDG_DATA_HOME"] = data;
             recorder.Start();
             using Process game = Process.Start(psi)!;
+            var noDevice = false;
             game.ErrorDataReceived += (_, e) =>
             {
+                if (e.Data is not null && e.Data.Contains("No audio device is available", StringComparison.Ordinal))
+                {
+                    noDevice = true;
+                    enoughWins.Set();
+                }
                 if (e.Data is null || SoundLine().Match(e.Data) is not { Success: true } m)
                     return;
                 lock (sounds)
@@ -179,6 +185,7 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
             game.Kill(entireProcessTree: true);
             game.WaitForExit(10_000);
             samples = recorder.Stop();
+            Skip.If(noDevice, "the game finds no audio device here");
             Assert.True(won, $"the auto player did not win {wins} levels within {RunLimit.TotalSeconds} s");
             lock (sounds)
                 return sounds.Select(s => (s.Sound, s.At - recorder.StartedAt)).ToList();
