@@ -78,7 +78,14 @@ public sealed class AudioSystem : IHostSystem
         source.Position = 0;
         source.StartedFrame = _host.Time.FrameCount;
         StartVoice(source);
+        if (Backend.HasDevice && Log.MinimumLevel <= LogLevel.Info)
+            LogStart(source);
     }
+
+    // The wall clock, so that a recording of the device's output can be laid against the log.
+    private static void LogStart(AudioSource source) =>
+        Log.Info("Sound " + source.Clip!.Name + " started at " +
+            (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0).ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s", source);
 
     internal void Stop(AudioSource source)
     {

@@ -1,3 +1,4 @@
+using Quarrix.Runtime.Audio;
 using Quarrix.Runtime.Other;
 using Quarrix.Runtime.SceneManagment.Levels;
 using Warpdrop.Engine;
@@ -22,6 +23,7 @@ public sealed class RestartControl : Component
     private LevelPreloader? _levelPreloader;
     private DelayedResponse? _failReload;
     private DelayedResponse? _winSwitch;
+    private AudioEvent? _restartAudio;
 
     [NonSerialized]
     private bool _requested;
@@ -87,6 +89,7 @@ public sealed class RestartControl : Component
         else if (verdict != RestartVerdict.Reload)
             return;
         _reloadCount++;
+        _restartAudio?.Invoke();
         _levelManager!.ReloadLevel();
     }
 }

@@ -52,6 +52,9 @@ public sealed partial class Portal
         if (!_enqueuedTransferers.Add(transferer))
             return;
         _captureOrder.Add(transferer);
+        // Objects that pass in numbers (bullets) ask for no sound.
+        if (transferer.TriggerAudionOnTransfer)
+            _captureAudio?.Invoke();
         transferer.SetActive(false, false);
         Entity target = transferer.Transform.Entity;
         TweenHandle scale = Tween.Scale(target, new Vector3(0.5f), _attractTime);

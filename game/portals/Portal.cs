@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrix.Runtime.Audio;
 using Quarrix.Runtime.Interactions;
 using Warpdrop.Engine;
 
@@ -19,6 +20,7 @@ public sealed partial class Portal : Component, ITriggerListener
     private Light? _light;
     private float _spitForce = 1f;
     private float _attractTime = 0.25f;
+    private AudioEvent? _captureAudio;
 
     /// <summary>The portal's own beam emitter, inactive until its pair forwards a turret's beam.</summary>
     public Laser? Laser;

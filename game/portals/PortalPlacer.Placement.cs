@@ -21,16 +21,21 @@ public sealed partial class PortalPlacer
         if (!_targetedLayers.ContainsLayer(hit.Collider.Entity.Layer))
         {
             _onDissalowedAreaPopup?.Invoke(hit.Point);
+            _tapRefusedAudio?.Invoke(_noCancellers);
             return;
         }
         if (!ValidateSurfaceSize(hit))
+        {
+            _tapRefusedAudio?.Invoke(_noCancellers);
             return;
+        }
         Portal? portal = SpawnPortal(hit);
         if (portal is null)
             return;
         if (!ValidateObstaclesOverlap(portal))
         {
             DestroyPortal(portal, true);
+            _tapRefusedAudio?.Invoke(_noCancellers);
             return;
         }
         if (_useDelay.Value)
@@ -127,10 +132,13 @@ public sealed partial class PortalPlacer
 
     private void PlacePortal(Portal portal)
     {
-        if (_activePortals.Count == 1)
+        bool links = _activePortals.Count == 1;
+        if (links)
             Portal.LinkPortals(_activePortals.Peek(), portal);
         RegisterPortal(portal);
         _portalPlacedAudio?.Invoke(_noCancellers);
+        if (links)
+            _portalsLinkedAudio?.Invoke(_noCancellers);
         if (_totalPortalPlacedCount == 2)
             _levelStarted?.Invoke();
         onPortalsLayoutChange?.Invoke(_activePortals);

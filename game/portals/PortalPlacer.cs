@@ -28,6 +28,8 @@ public sealed partial class PortalPlacer : LevelElement
     private PopupEvent? _onDissalowedAreaPopup;
     private AudioEvent? _portalPlacedAudio;
     private AudioEvent? _onTeleportationAudio;
+    private AudioEvent? _portalsLinkedAudio;
+    private AudioEvent? _tapRefusedAudio;
     private Portal? _portalPreset;
     private VariableRef<bool> _useDelay;
     private float _placementDelay;

@@ -114,7 +114,7 @@ public sealed class ClipContentTests : IDisposable
     [Theory]
     [InlineData("audio/thud", 0.2f)]
     [InlineData("audio/pop", 0.14f)]
-    [InlineData("audio/whoosh", 0.5f)]
+    [InlineData("audio/whoosh", 0.45f)]
     [InlineData("audio/win", 0.9f)]
     [InlineData("audio/fail", 0.8f)]
     public void ShippedEffect_IsShortAudibleAndUnclipped_AndEndsInSilence(string address, float seconds)
