@@ -52,7 +52,7 @@ public sealed class RestartControl : Component
         // After a win the level manager already points at the next level; reloading now would reload that one.
         if (_winSwitch is { IsWaiting: true })
             return RestartVerdict.Switching;
-        if (_levelPreloader.IsPreloading || Host.Current.Scenes.PendingLoads > 0)
+        if (_levelManager.IsLoading || _levelPreloader.IsPreloading || Host.Current.Scenes.PendingLoads > 0)
             return RestartVerdict.Loading;
         LevelStateController? current = _levelPreloader.CurrentLevelController;
         if (current is null || _levelManager.CurrentSceneHandle is null)
