@@ -14,6 +14,9 @@ internal sealed record WindowShot(string DataFolder, int Frames)
     /// <summary>A replay file of clicks, or null.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Whether the bot plays each level's solution (<c>--autoplay</c>).</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>A content folder to play instead of the shipped one, or null.</summary>
     public string? Content { get; init; }
 
@@ -54,6 +57,8 @@ internal sealed record WindowShot(string DataFolder, int Frames)
             args.AddRange(["--replay", Replay]);
         if (Content is not null)
             args.AddRange(["--content", Content]);
+        if (AutoPlay)
+            args.Add("--autoplay");
         if (From is int from)
             args.AddRange(["--screenshot-from", from.ToString(CultureInfo.InvariantCulture), "--verbose"]);
         AppProcess.Result r = AppProcess.RunWith(["xvfb-run", "-a", "-s", "-screen 0 1200x2000x24", "bash", "-c", Script()], [.. args]);
