@@ -16,7 +16,7 @@ public sealed class FailFlash : Component
     private EventObject? _levelFail;
     private UIImage? _image;
     private Color _color = new(0.9f, 0.1f, 0.12f, 1f);
-    private float _peakAlpha = 0.85f;
+    private float _peakAlpha = 0.8f;
     private float _riseSeconds = 0.05f;
     private float _fadeSeconds = 0.55f;
 
@@ -126,7 +126,7 @@ public sealed class FailFlash : Component
                 float d = MathF.Pow(MathF.Pow(MathF.Abs(u), 3f) + MathF.Pow(MathF.Abs(v), 3f), 1f / 3f);
                 float edge = Math.Clamp((d - 0.35f) / 0.7f, 0f, 1f);
                 edge = edge * edge * (3f - (2f * edge));
-                float a = 0.25f + (0.75f * edge);
+                float a = 0.18f + (0.82f * edge);
                 int p = ((y * TextureWidth) + x) * 4;
                 pixels[p] = 255;
                 pixels[p + 1] = 255;
