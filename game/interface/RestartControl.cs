@@ -13,7 +13,8 @@ namespace Game;
 /// A level in play is reloaded. A failed level whose authored reload is still waiting is reloaded at once and the
 /// waiting reload is dropped, so it is reloaded once. Requests are ignored while a level is loading (the level manager's
 /// own load or the preload of the next level), after a win until the next level has taken over, before the first level,
-/// until a reload has produced a fresh level, and while the game is paused. Ignored requests are not kept for later.
+/// until a reload has produced a fresh level, and while the game is paused. Ignored requests are not kept for later. A
+/// level being reloaded stays on screen until its fresh copy has loaded, ended, so that it can no longer be won or failed.
 /// </para>
 /// </summary>
 public sealed class RestartControl : Component
@@ -88,5 +89,8 @@ public sealed class RestartControl : Component
             return;
         _reloadCount++;
         _levelManager!.ReloadLevel();
+        // The level stays on screen until its fresh copy has loaded; meanwhile it must not end a second time.
+        if (_levelPreloader!.CurrentLevelController is { } replaced && replaced.Exists())
+            replaced.EndForReplacement();
     }
 }

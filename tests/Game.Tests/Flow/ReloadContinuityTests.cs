@@ -78,6 +78,31 @@ public sealed class ReloadContinuityTests
             Assert.True(f.Hero is { } h && Vector3.Distance(h, hero) < 0.01f, $"frame {f.Frame}: the hero stood at {f.Hero}, not at {hero}");
     }
 
+    [Fact]
+    public void TheOldLevel_OnScreenWhileItsCopyLoads_CanNoLongerBeWonOrFailed()
+    {
+        using var game = new InterfaceGame(null, loadSteps: 3);
+        int ends = 0;
+        game.Game.Content.LoadAsset<Quarrix.Runtime.GameData.Events.EventObject>("data/level-channels#levelWin").BindEvent(() => ends++);
+        game.Game.Content.LoadAsset<Quarrix.Runtime.GameData.Events.EventObject>("data/level-channels#levelFail").BindEvent(() => ends++);
+        (LevelStateController old, _) = Start(game, Trigger.KeyR);
+
+        game.PressKey(Key.R);
+        Assert.Equal(1, game.Reloads);
+        Assert.Equal([old], RoomWatch.Of(game.Game.Host).DrawnRooms);
+        Assert.False(old.Active);
+        // The hero reaching the button or the spikes while the copy loads.
+        old.InvokeLevelWin();
+        old.InvokeLevelFail();
+        game.PressKey(Key.R);
+
+        Assert.Equal(RestartVerdict.Loading, game.Restart.LastVerdict);
+        LevelStateController fresh = game.RunUntilPlayable(previous: old);
+        Assert.Equal(0, ends);
+        Assert.Equal(1, game.Reloads);
+        Assert.True(fresh.Active);
+    }
+
     private static (LevelStateController Level, BootedLevel? Spikes) Start(InterfaceGame game, Trigger trigger)
     {
         if (trigger == Trigger.SpikesFail)
