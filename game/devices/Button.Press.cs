@@ -8,6 +8,9 @@ public sealed partial class Button
     private const float FlareSeconds = 0.18f;
     private const float SettleSeconds = 0.5f;
 
+    // The share of the flare a steady, pressed button keeps.
+    private const float SteadyGlow = 0.6f;
+
     [NonSerialized]
     private MaterialPropertyBlock? _glow;
 
@@ -27,9 +30,6 @@ public sealed partial class Button
         }
         Glow(SteadyGlow, baseStrength);
     }
-
-    // The share of the flare a steady, pressed button keeps.
-    private const float SteadyGlow = 0.6f;
 
     /// <summary>How lit the button is <paramref name="seconds"/> after the press: up to full, then down to the steady glow.</summary>
     public static float GlowAt(float seconds)

@@ -33,11 +33,11 @@ public sealed partial class Button : LevelElement
     [NonSerialized]
     private Action<Collision>? _onCollision;
 
-    /// <summary>True once the button has been pressed (its level won on it).</summary>
-    public bool Pressed => _pressed;
-
     [NonSerialized]
     private bool _pressed;
+
+    /// <summary>True once the button has been pressed (its level won on it).</summary>
+    public bool Pressed => _pressed;
 
     /// <summary>The height above the button that the camera moves to on a press, in world units.</summary>
     public const float CameraHeight = 3f;
