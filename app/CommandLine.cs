@@ -63,6 +63,20 @@ internal sealed class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<int?> ScreenshotFromOption = new("--screenshot-from")
+    {
+        Description = "Also save every frame from frame N to the last beside the screenshot, as NAME-FRAME.png (frames counted from 1); needs --screenshot.",
+        HelpName = "N",
+        CustomParser = static result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && frame >= 1)
+                return frame;
+            result.AddError($"--screenshot-from needs a frame number from 1, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly Option<bool> AutoPlayOption = new("--autoplay")
     {
         Description = "Let a bot play: it clicks each level's solution through the pointer.",
@@ -97,11 +111,29 @@ internal sealed class CommandLine
     public string? Scene { get; private init; }
     public string? ContentRoot { get; private init; }
     public string? Screenshot { get; private init; }
+    public int? ScreenshotFrom { get; private init; }
     public bool AutoPlay { get; private init; }
     public string? Replay { get; private init; }
     public bool Verbose { get; private init; }
     public bool CheckContent { get; private init; }
     public bool NoAnalytics { get; private init; }
+
+    /// <summary>
+    /// Where frame <paramref name="frame"/> (counted from 1) is saved: the screenshot for the last frame, a numbered file
+    /// beside it for the frames from <see cref="ScreenshotFrom"/>, otherwise null.
+    /// </summary>
+    public string? ScreenshotPathFor(long frame)
+    {
+        if (Screenshot is null || Frames is not int last)
+            return null;
+        if (frame == last)
+            return Screenshot;
+        if (ScreenshotFrom is not int from || frame < from || frame > last)
+            return null;
+        string folder = Path.GetDirectoryName(Screenshot) ?? "";
+        string name = Path.GetFileNameWithoutExtension(Screenshot) + "-" + frame.ToString("D5", CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(folder, name);
+    }
 
     /// <summary>True when the report goes to standard output.</summary>
     public bool ReportToStandardOutput => Report == "-";
@@ -120,6 +152,7 @@ internal sealed class CommandLine
             SceneOption,
             ContentOption,
             ScreenshotOption,
+            ScreenshotFromOption,
             AutoPlayOption,
             ReplayOption,
             CheckContentOption,
@@ -145,6 +178,7 @@ internal sealed class CommandLine
             Scene = parsed.GetValue(SceneOption),
             ContentRoot = parsed.GetValue(ContentOption),
             Screenshot = parsed.GetValue(ScreenshotOption),
+            ScreenshotFrom = parsed.GetValue(ScreenshotFromOption),
             AutoPlay = parsed.GetValue(AutoPlayOption),
             Replay = parsed.GetValue(ReplayOption),
             Verbose = parsed.GetValue(VerboseOption),
@@ -158,6 +192,10 @@ internal sealed class CommandLine
             throw Usage("--screenshot needs the window: it cannot be used with --headless");
         if (cl.Screenshot is not null && cl.Frames is not > 0)
             throw Usage("--screenshot needs --frames N (from 1): the shot is the run's last frame");
+        if (cl.ScreenshotFrom is not null && cl.Screenshot is null)
+            throw Usage("--screenshot-from needs --screenshot FILE: the frames are saved beside it");
+        if (cl.ScreenshotFrom is int from && cl.Frames is int frames && from > frames)
+            throw Usage($"--screenshot-from {from} is past the run's last frame ({frames})");
         RefuseEmpty("--data-dir", cl.DataDir, "a folder");
         RefuseEmpty("--report", cl.Report, "a file or '-'");
         RefuseEmpty("--scene", cl.Scene, "a build path");

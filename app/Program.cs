@@ -138,8 +138,8 @@ namespace Warpdrop.App
             long frames = 0;
             while (!host.QuitRequested && (cl.Frames is null || frames < cl.Frames))
             {
-                if (window is not null && cl.Screenshot is not null && cl.Frames is int last && frames == last - 1)
-                    window.RequestScreenshot(cl.Screenshot);
+                if (window is not null && cl.ScreenshotPathFor(frames + 1) is string shot)
+                    window.RequestScreenshot(shot);
                 float dt = window is not null && !cl.FixedStep ? window.FrameTime : options.FixedFrameTime;
                 host.RunFrame(dt);
                 meter.Sample();

@@ -6,8 +6,9 @@ using Warpdrop.Engine;
 namespace Game;
 
 /// <summary>
-/// The level's goal: the win target touching it wins the level once. A press plays particles, pushes the handle down
-/// and moves the camera onto the button. Before that an arrow can hover and spin above it on the first levels.
+/// The level's goal: the win target touching it wins the level once. A press plays particles, pushes the handle down,
+/// lights the button up and moves the camera onto the button. Before that an arrow can hover and spin above it on the
+/// first levels.
 /// </summary>
 public sealed partial class Button : LevelElement
 {
@@ -23,9 +24,20 @@ public sealed partial class Button : LevelElement
     private float _topOffset;
     private float _moveTime;
     private float _rotationSpeed;
+    private MeshRenderer? _handleRenderer;
+    private Light? _pressLight;
+    private Color _pressedEmission = new(1f, 0.93f, 0.6f, 1f);
+    private float _pressedEmissionStrength = 2.2f;
+    private float _pressLightIntensity = 2.5f;
 
     [NonSerialized]
     private Action<Collision>? _onCollision;
+
+    [NonSerialized]
+    private bool _pressed;
+
+    /// <summary>True once the button has been pressed (its level won on it).</summary>
+    public bool Pressed => _pressed;
 
     /// <summary>The height above the button that the camera moves to on a press, in world units.</summary>
     public const float CameraHeight = 3f;
@@ -53,6 +65,7 @@ public sealed partial class Button : LevelElement
             return;
         if (!IsCollisionWithWinTarget(obj.Collider, out _))
             return;
+        _pressed = true;
         if (_onPressParticles.Exists())
             _onPressParticles.Play();
         if (_onPressParticlesAdditional.Exists())
@@ -61,8 +74,9 @@ public sealed partial class Button : LevelElement
         if (_handle is not null && !_handle.Entity.IsDestroyed)
         {
             Vector3 local = _handle.LocalPosition;
-            Tween.MoveLocal(_handle.Entity, new Vector3(local.X, _minHandleHeight, local.Z), 0.25f);
+            Tween.MoveLocal(_handle.Entity, new Vector3(local.X, _minHandleHeight, local.Z), 0.25f).SetEase(Ease.QuadOut);
         }
+        StartRoutine(LightUp());
         if (_moveZoomManager.Exists())
         {
             Vector3 p = Transform.Position;

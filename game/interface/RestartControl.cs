@@ -14,7 +14,8 @@ namespace Game;
 /// A level in play is reloaded. A failed level whose authored reload is still waiting is reloaded at once and the
 /// waiting reload is dropped, so it is reloaded once. Requests are ignored while a level is loading (the level manager's
 /// own load or the preload of the next level), after a win until the next level has taken over, before the first level,
-/// until a reload has produced a fresh level, and while the game is paused. Ignored requests are not kept for later.
+/// until a reload has produced a fresh level, and while the game is paused. Ignored requests are not kept for later. A
+/// level being reloaded stays on screen until its fresh copy has loaded, ended, so that it can no longer be won or failed.
 /// </para>
 /// </summary>
 public sealed class RestartControl : Component
@@ -54,7 +55,7 @@ public sealed class RestartControl : Component
         // After a win the level manager already points at the next level; reloading now would reload that one.
         if (_winSwitch is { IsWaiting: true })
             return RestartVerdict.Switching;
-        if (_levelPreloader.IsPreloading || Host.Current.Scenes.PendingLoads > 0)
+        if (_levelManager.IsLoading || _levelPreloader.IsPreloading || Host.Current.Scenes.PendingLoads > 0)
             return RestartVerdict.Loading;
         LevelStateController? current = _levelPreloader.CurrentLevelController;
         if (current is null || _levelManager.CurrentSceneHandle is null)
@@ -91,5 +92,8 @@ public sealed class RestartControl : Component
         _reloadCount++;
         _restartAudio?.Invoke();
         _levelManager!.ReloadLevel();
+        // The level stays on screen until its fresh copy has loaded; meanwhile it must not end a second time.
+        if (_levelPreloader!.CurrentLevelController is { } replaced && replaced.Exists())
+            replaced.EndForReplacement();
     }
 }

@@ -48,9 +48,17 @@ public sealed partial class LevelPreloader
             StartRoutine(SceneManager.Core.UnloadSceneAsync(won));
     }
 
-    private void OnLevelLoad(SceneHandle handle, Scene scene, int levelId) => StartRoutine(LevelLoaded(scene));
+    private void OnLevelLoad(SceneHandle handle, Scene scene, int levelId)
+    {
+        // The fresh level takes over in the frame it has loaded, standing where the level it replaces stood: the level
+        // manager takes that one out of the picture in the same frame, so the room never leaves the screen.
+        LevelStateController fresh = FindLevelControllerInScene(scene) ?? throw LevelContentRule.MissingController(scene.Path);
+        fresh.Transform.Position = _lastLevelPosition;
+        ActivateCurrentLevel(scene);
+        StartRoutine(PreloadAfterLoad(scene));
+    }
 
-    private IEnumerator LevelLoaded(Scene scene)
+    private IEnumerator PreloadAfterLoad(Scene scene)
     {
         // A preload still under way would later stack itself under a level that is gone; let it land first.
         while (_preloading)
@@ -62,20 +70,30 @@ public sealed partial class LevelPreloader
             if (preloaded.IsLoaded)
                 yield return StartRoutine(SceneManager.Core.UnloadSceneAsync(preloaded));
         }
-        PreloadLevel(scene);
-        if (_currentLevelController.Exists())
-            _currentLevelController.Transform.Position = _lastLevelPosition;
+        // Loaded again meanwhile: that load preloads for itself.
+        if (_currentScene == scene)
+            StartPreload();
     }
 
     private void PreloadLevel(Scene currentScene)
     {
+        ActivateCurrentLevel(currentScene);
+        StartPreload();
+    }
+
+    private void ActivateCurrentLevel(Scene currentScene)
+    {
         _currentScene = currentScene;
-        _nextLevelId = _levelManager!.GetNextLevelId();
-        _nextHandle = _nextLevelId >= 0 ? _levelManager.SceneHandles[_nextLevelId] : null;
         // A level without its controller can never be played: the run stops with a content error instead of sitting there.
         _currentLevelController = FindLevelControllerInScene(currentScene) ?? throw LevelContentRule.MissingController(currentScene.Path);
         _currentLevelController.ActivateLevel();
         afterLevelActivation?.Invoke();
+    }
+
+    private void StartPreload()
+    {
+        _nextLevelId = _levelManager!.GetNextLevelId();
+        _nextHandle = _nextLevelId >= 0 ? _levelManager.SceneHandles[_nextLevelId] : null;
         // With no next level the current one is played on its own.
         if (_nextHandle is null)
             return;

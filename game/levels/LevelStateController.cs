@@ -149,6 +149,17 @@ public sealed class LevelStateController : Component
         _onFailAudio?.Invoke();
     }
 
+    /// <summary>
+    /// Ends the level without a win or a fail, because a fresh copy is about to replace it: it stays on screen while the
+    /// copy loads but can no longer be won, failed or played (every element gets
+    /// <see cref="ILevelElement.OnLevelDeactivation"/>; no haptic, channel or sound). Does nothing once the level has ended.
+    /// </summary>
+    public void EndForReplacement()
+    {
+        if (_active)
+            DeactivateLevel();
+    }
+
     /// <summary>Hides the fog plane of a level that is no longer active; an active level keeps it.</summary>
     public void DeactOldFog()
     {

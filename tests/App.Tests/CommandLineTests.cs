@@ -3,7 +3,7 @@ namespace Warpdrop.App.Tests;
 public sealed class CommandLineTests
 {
     private static readonly string[] Options =
-        ["--headless", "--frames", "--fixed-step", "--data-dir", "--report", "--scene", "--content", "--screenshot", "--autoplay", "--replay", "--check-content", "--no-analytics", "--verbose", "--help", "--version"];
+        ["--headless", "--frames", "--fixed-step", "--data-dir", "--report", "--scene", "--content", "--screenshot", "--screenshot-from", "--autoplay", "--replay", "--check-content", "--no-analytics", "--verbose", "--help", "--version"];
 
     [Fact]
     public void Help_ListsEveryOptionWithASentence_OnStandardOutput()
@@ -41,6 +41,9 @@ public sealed class CommandLineTests
         { ["--report", ""], "--report needs a file" },
         { ["--headless", "--screenshot", "shot.png", "--frames", "5"], "--screenshot needs the window" },
         { ["--screenshot", "shot.png"], "--screenshot needs --frames" },
+        { ["--screenshot-from", "3", "--frames", "5"], "--screenshot-from needs --screenshot" },
+        { ["--screenshot", "shot.png", "--screenshot-from", "9", "--frames", "5"], "--screenshot-from 9 is past" },
+        { ["--screenshot", "shot.png", "--screenshot-from", "0", "--frames", "5"], "--screenshot-from needs a frame number" },
         { ["--headless", "--scene", "levels/nope", "--frames", "1"], "levels/nope" },
     };
 

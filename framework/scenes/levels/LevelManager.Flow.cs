@@ -93,23 +93,34 @@ public sealed partial class LevelManager
         return true;
     }
 
+    // The level being replaced stays on screen while its successor loads: unloaded first, it would leave frames with no
+    // room at all while the new scene is parsed, built and made live over several frames.
     private IEnumerator LoadRoutine(SceneHandle level)
     {
-        if (_loadedLevel is Scene loaded)
-        {
-            yield return StartRoutine(SceneManager.Core.UnloadSceneAsync(loaded));
-            _loadedLevel = null;
-        }
-        yield return StartRoutine(SceneManager.Core.LoadSceneAsync(level, LoadSceneMode.Additive, (scene, _) => OnLevelLoaded(level, scene)));
+        Scene? replaced = _loadedLevel;
+        yield return StartRoutine(SceneManager.Core.LoadSceneAsync(level, LoadSceneMode.Additive, (scene, _) => OnLevelLoaded(level, scene, replaced)));
         _levelLoading = null;
     }
 
-    private void OnLevelLoaded(SceneHandle level, Scene scene)
+    private void OnLevelLoaded(SceneHandle level, Scene scene, Scene? replaced)
     {
+        if (replaced is Scene old && old.IsLoaded && old != scene)
+            HideAndUnload(old);
         SetCurrentLevel(level, scene);
         SceneManager.Core.SetActiveScene(scene);
         TryExecuteEvent(_references.afterLevelLoad);
         onLevelLoad?.Invoke(level, scene, _references.currentLevelId.Value);
+    }
+
+    /// <summary>
+    /// The replaced level leaves the picture in the frame its successor is complete, so the two are never drawn together,
+    /// and is unloaded at the end of that frame.
+    /// </summary>
+    private void HideAndUnload(Scene old)
+    {
+        foreach (Entity root in old.GetRootEntities())
+            root.SetActive(false);
+        StartRoutine(SceneManager.Core.UnloadSceneAsync(old));
     }
 
     /// <summary>Unloads the loaded level and loads a fresh copy of it; the current level id does not change.</summary>

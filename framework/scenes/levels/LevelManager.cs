@@ -67,6 +67,9 @@ public sealed partial class LevelManager : SceneManagerModuleBase
     /// <summary>The handle of the level that counts as loaded.</summary>
     public SceneHandle? CurrentSceneHandle => _loadedLevelHandle;
 
+    /// <summary>True while a level load (or reload) is under way; further loads are refused meanwhile.</summary>
+    public bool IsLoading => _levelLoading is not null;
+
     public int LevelsCompleted => _references.levelsCompleted.Value;
 
     /// <summary>The value of the next-level id (-1 when there is no next level).</summary>

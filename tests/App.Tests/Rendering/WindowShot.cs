@@ -14,11 +14,17 @@ internal sealed record WindowShot(string DataFolder, int Frames)
     /// <summary>A replay file of clicks, or null.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Whether the bot plays each level's solution (<c>--autoplay</c>).</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>A content folder to play instead of the shipped one, or null.</summary>
     public string? Content { get; init; }
 
     /// <summary>Where the mouse rests, in pixels of the window, or null to leave it alone.</summary>
     public (int X, int Y)? Hover { get; init; }
+
+    /// <summary>With a value, every frame from this one (counted from 1) to the last is saved too (<see cref="TakeSeries"/>).</summary>
+    public int? From { get; init; }
 
     public int Height => Width * 16 / 9;
 
@@ -29,10 +35,20 @@ internal sealed record WindowShot(string DataFolder, int Frames)
         Skip.If(needsXdotool && AppProcess.FindOnPath("xdotool") is null, "xdotool is not installed");
     }
 
-    public PngImage Take()
+    public PngImage Take() => Run().Frames[^1];
+
+    /// <summary>The pictures of the frames from <see cref="From"/> to the last, in order, and what the run logged.</summary>
+    public (IReadOnlyList<PngImage> Frames, string Log) TakeSeries()
+    {
+        Assert.NotNull(From);
+        return Run();
+    }
+
+    private (IReadOnlyList<PngImage> Frames, string Log) Run()
     {
         SkipUnlessAvailable(Width != 540 || Hover is not null);
-        string shot = Path.Combine(DataFolder, "shot-" + Guid.NewGuid().ToString("N") + ".png");
+        string name = "shot-" + Guid.NewGuid().ToString("N");
+        string shot = Path.Combine(DataFolder, name + ".png");
         var args = new List<string>
         {
             "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--data-dir", DataFolder, "--screenshot", shot,
@@ -41,13 +57,26 @@ internal sealed record WindowShot(string DataFolder, int Frames)
             args.AddRange(["--replay", Replay]);
         if (Content is not null)
             args.AddRange(["--content", Content]);
+        if (AutoPlay)
+            args.Add("--autoplay");
+        if (From is int from)
+            args.AddRange(["--screenshot-from", from.ToString(CultureInfo.InvariantCulture), "--verbose"]);
         AppProcess.Result r = AppProcess.RunWith(["xvfb-run", "-a", "-s", "-screen 0 1200x2000x24", "bash", "-c", Script()], [.. args]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Out}\n{r.Err}");
-        Assert.True(File.Exists(shot), "no screenshot was written\n" + r.Out + r.Err);
-        PngImage png = PngImage.Read(shot);
-        File.Delete(shot);
-        Assert.Equal((Width, Height), (png.Width, png.Height));
-        return png;
+        var paths = new List<string>();
+        for (int frame = From ?? Frames; frame < Frames; frame++)
+            paths.Add(Path.Combine(DataFolder, name + "-" + frame.ToString("D5", CultureInfo.InvariantCulture) + ".png"));
+        paths.Add(shot);
+        var pictures = new List<PngImage>();
+        foreach (string path in paths)
+        {
+            Assert.True(File.Exists(path), path + " was not written\n" + r.Out + r.Err);
+            PngImage png = PngImage.Read(path);
+            File.Delete(path);
+            Assert.Equal((Width, Height), (png.Width, png.Height));
+            pictures.Add(png);
+        }
+        return (pictures, r.Err);
     }
 
     // The game runs in the background while the script finds its window, resizes it and moves the mouse over it.

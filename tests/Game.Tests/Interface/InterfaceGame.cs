@@ -21,9 +21,9 @@ public sealed class InterfaceGame : IDisposable
     }
 
     /// <summary>The game on <paramref name="dataFolder"/> (kept afterwards), or on an empty folder of its own when null.</summary>
-    public InterfaceGame(string? dataFolder)
+    public InterfaceGame(string? dataFolder, int loadSteps = 0)
     {
-        Game = new GameHost(dataFolder);
+        Game = new GameHost(dataFolder, loadSteps);
         try
         {
             // The game host installs the interface as the app does; installing again returns that system.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Warpdrop.Engine;
+using Warpdrop.Game.Tests.Support;
 
 namespace Warpdrop.Game.Tests.Levels;
 
@@ -54,6 +55,63 @@ public sealed class MoveZoomManagerTests : IDisposable
         // Alone, a move from the button's own point ends 4.65 in front of it; the second move starts its stages from
         // the z the first one has already raised, so together they end further out.
         Assert.True(cam.Transform.Position.Z > 4.65f + 0.1f, $"z = {cam.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void MirroredDepth_PushesTheStagesTheOtherWay_ToTheSameDistance()
+    {
+        var cam = new Entity("camera");
+        var mover = cam.AddComponent<MoveZoomManager>().Set("_depthSign", -1f);
+        mover.StartMoveZoomCorroutine(Vector3.Zero);
+        RunSeconds(0.8f);
+        // The big stage is under way toward -z: past its middle.
+        Assert.True(cam.Transform.Position.Z < -3f, $"z = {cam.Transform.Position.Z}");
+        RunSeconds(4f);
+        Assert.Equal(-4.65f, cam.Transform.Position.Z, 1);
+    }
+
+    public static TheoryData<Vector3, Vector3> Goals => new()
+    {
+        // The room of every level: 9.4 wide around x = 0, from y = -0.6 to 14.4; the view keeps 3.5 and 6.2 inside it.
+        { new Vector3(0f, 7f, -0.5f), new Vector3(0f, 7f, -0.5f) },
+        { new Vector3(2.3f, 3f, -0.5f), new Vector3(1.2f, 5.6f, -0.5f) },
+        { new Vector3(-3.8f, 12f, 0f), new Vector3(-1.2f, 8.2f, 0f) },
+        { new Vector3(0.5f, 6f, 1f), new Vector3(0.5f, 6f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Goals))]
+    public void TheGoal_IsKeptWhereTheViewStaysOnTheRoom(Vector3 asked, Vector3 expected)
+    {
+        PhysicsSystem.Install(_host);
+        var bounds = new Entity("bounds");
+        bounds.Transform.Position = new Vector3(0f, 6.9f, 0f);
+        BoxCollider box = bounds.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(9.4f, 15f, 3f);
+        var mover = new Entity("camera").AddComponent<MoveZoomManager>()
+            .Set("_levelBounds", box)
+            .Set("_framedHalfSize", new Vector2(3.5f, 6.2f));
+
+        Vector3 goal = mover.FramedGoal(asked);
+
+        Assert.Equal(expected.X, goal.X, 3);
+        Assert.Equal(expected.Y, goal.Y, 3);
+        Assert.Equal(expected.Z, goal.Z, 3);
+    }
+
+    [Fact]
+    public void BoundsTooSmallForTheView_CentreTheGoal_AndNoBoundsKeepIt()
+    {
+        PhysicsSystem.Install(_host);
+        var bounds = new Entity("bounds");
+        BoxCollider box = bounds.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 4f, 1f);
+        var framed = new Entity("framed").AddComponent<MoveZoomManager>().Set("_levelBounds", box).Set("_framedHalfSize", new Vector2(3.5f, 6.2f));
+        var free = new Entity("free").AddComponent<MoveZoomManager>();
+
+        Assert.Equal(new Vector3(0f, 0f, 2f), framed.FramedGoal(new Vector3(5f, -3f, 2f)));
+        Assert.Equal(new Vector3(5f, -3f, 2f), free.FramedGoal(new Vector3(5f, -3f, 2f)));
     }
 
     private void RunSeconds(float seconds) => _host.RunFrames((int)MathF.Round(seconds * 60f));

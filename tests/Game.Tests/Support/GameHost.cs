@@ -17,6 +17,15 @@ public sealed class GameHost : IDisposable
     /// on the same folder plays the next run; null gives an empty folder of its own.
     /// </summary>
     public GameHost(string? dataFolder)
+        : this(dataFolder, loadSteps: 0)
+    {
+    }
+
+    /// <summary>
+    /// A host as above whose scene loads take <paramref name="loadSteps"/> build steps a frame (0: the game's own
+    /// amount), so that a load can be spread over many frames.
+    /// </summary>
+    public GameHost(string? dataFolder, int loadSteps)
     {
         _ownsDataFolder = dataFolder is null;
         _dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "warpdrop-game-" + Guid.NewGuid().ToString("N"));
@@ -24,7 +33,10 @@ public sealed class GameHost : IDisposable
         DataFolder.Override(_dataFolder);
         Sink = new MemoryLogSink();
         Log.SetSinks(Sink);
-        Host = new Host(global::Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
+        HostOptions options = global::Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true);
+        if (loadSteps > 0)
+            options = new HostOptions { ContentRoot = options.ContentRoot, Headless = true, DeterministicLoadSteps = loadSteps };
+        Host = new Host(options);
         try
         {
             Input = new ScriptedInput();
