@@ -28,6 +28,12 @@ public sealed class CollisionCallbackController : Component
     private AudioEvent? _collisionAudio;
     private float _minVelocityForAudio = 1f;
 
+    /// <summary>
+    /// The least time between two collision sounds of this character: the bones of a ragdoll landing together are one
+    /// impact, and a thud for each of them at once would add up past full scale.
+    /// </summary>
+    private float _minAudioInterval = 0.1f;
+
     /// <summary>Where the splash of the character's death comes from; none leaves no splash.</summary>
     private SplatterPool? _deathSplatterPool;
 
@@ -51,6 +57,9 @@ public sealed class CollisionCallbackController : Component
 
     [NonSerialized]
     private float _cooldownEndsAt;
+
+    [NonSerialized]
+    private float _audioAllowedAt = float.NegativeInfinity;
 
     [NonSerialized]
     private Character? _character;
@@ -133,8 +142,10 @@ public sealed class CollisionCallbackController : Component
         }
         if ((_particlesSurface & (1 << other.Entity.Layer)) == 0)
             return;
-        if (_playSound.Value && other.RelativeVelocity.Length() > _minVelocityForAudio && _collisionAudio is not null)
+        if (_playSound.Value && other.RelativeVelocity.Length() > _minVelocityForAudio && _collisionAudio is not null
+            && Time.GameTime >= _audioAllowedAt)
         {
+            _audioAllowedAt = Time.GameTime + _minAudioInterval;
             // With the first cancellation ignored, the canceller never stops these sounds: they play to their end and
             // may overlap, and the canceller stays marked.
             audioCanceller.Cancel();

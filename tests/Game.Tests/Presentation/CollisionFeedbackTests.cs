@@ -201,6 +201,31 @@ public sealed class CollisionFeedbackTests : IDisposable
         }
     }
 
+    /// <summary>A ragdoll's bones striking the wall together are one impact: their thuds come a tenth of a second apart at least, not one per bone at once.</summary>
+    [Fact]
+    public void TheWholeRagdollThrownAtAWall_ThudsOncePerImpact_NotOncePerBone()
+    {
+        var wall = new Entity("wall") { Layer = OuterWallLayer };
+        wall.Transform.Position = new Vector3(3f, 2f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 4f, 4f);
+        wall.AddComponent<OuterWalls>();
+        Entity character = _game.Content.LoadTemplate("templates/character-ragdoll").Instantiate(new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+        _game.Host.RunFrames(1);
+        Quarrix.Runtime.Other.Ragdoll ragdoll = character.GetComponent<Quarrix.Runtime.Other.Ragdoll>()!;
+        ragdoll.SetActive(true, true);
+        var times = new List<float>();
+        void Heard(AudioEventData _) => times.Add(Time.GameTime);
+        _thud.BindEvent(Heard);
+        foreach (Rigidbody bone in ragdoll.Rigidbodies)
+            bone.Velocity = new Vector3(12f, 0f, 0f);
+        _game.RunSeconds(0.5f);
+        _thud.UnbindEvent(Heard);
+
+        Assert.NotEmpty(times);
+        for (int i = 1; i < times.Count; i++)
+            Assert.True(times[i] - times[i - 1] >= 0.099f, $"thuds at {string.Join(", ", times)}");
+    }
+
     [Fact]
     public void TheWholeRagdollThrownAtAWallAgainAndAgain_OnceWarm_AllocatesNothingPerFrame()
     {
