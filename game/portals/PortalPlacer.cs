@@ -97,7 +97,9 @@ public sealed partial class PortalPlacer : LevelElement
             if (portal is null)
                 return;
             portal.Transform.SetParent(null);
-            Retire(portal);
+            // As the template makes it: nothing to reset, no animation to stop.
+            portal.Entity.SetActive(false);
+            _sparePortals.Push(portal);
         }
     }
 
