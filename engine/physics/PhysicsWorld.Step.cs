@@ -74,8 +74,8 @@ internal sealed partial class PhysicsWorld
                 continue;
             if (!moved && IsStillKinematic(j) && t.Version == b.SyncedVersion)
             {
-                // Kept awake as a teleport every step kept it before: the level flow counts on resting kinematic
-                // bodies staying active (a turret level is no longer won when they fall asleep).
+                // Kept active, as the teleport at every step kept it before: letting resting kinematic bodies fall
+                // asleep changed how a turret level plays out (it was no longer won), for a cause not yet found.
                 j.SetActivationState(true);
                 continue;
             }

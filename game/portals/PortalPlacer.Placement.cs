@@ -124,8 +124,9 @@ public sealed partial class PortalPlacer
     {
         if (!portal.Exists() || portal.Entity.IsDestroyed)
             return;
-        portal.ResetForReuse();
+        // Inactive first, so that the colliders the reset switches back on stay out of the world until the next placement.
         portal.Entity.SetActive(false);
+        portal.ResetForReuse();
         _sparePortals.Push(portal);
     }
 
