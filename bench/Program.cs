@@ -13,6 +13,9 @@ if (which is "all" or "play")
     PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06");
 if (which is "all" or "save")
     SaveBench.Run();
+// Ten minutes of game time, so it runs only when asked for by name.
+if (which is "headless")
+    HeadlessBench.Run();
 // Needs a display (xvfb-run), so it runs only when asked for by name.
 if (which is "play-window")
     PlayBench.Run(args.Length > 1 ? args[1] : "levels/level-06", windowed: true);

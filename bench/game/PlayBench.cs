@@ -65,6 +65,8 @@ internal static class PlayBench
         host.Scenes.SceneUnloaded += unloaded;
         LevelPreloader.afterLevelActivation += activated;
         long idleBytes = 0, idleFrames = 0, waitBytes = 0, waitFrames = 0;
+        // From the frame of the first tap to the win, taps, captures and releases included.
+        long playBytes = 0, playFrames = 0, allocatingFrames = 0, worstBytes = 0;
         long lastTapFrame = -1;
         int frame = 0;
         int winFrame = -1;
@@ -102,6 +104,11 @@ internal static class PlayBench
             else if (player.Taps > 0)
             {
                 play.Add(us);
+                playBytes += allocated;
+                playFrames++;
+                if (allocated > 0)
+                    allocatingFrames++;
+                worstBytes = Math.Max(worstBytes, allocated);
                 // Between the taps, once the first portal has opened: what a waiting player costs.
                 if (player.Taps == 1 && frame - lastTapFrame > 30)
                 {
@@ -126,6 +133,8 @@ internal static class PlayBench
         Console.WriteLine($"{mode} {level}: idle level frame median {idleMedian:F0} µs over {idle.Count} frames");
         Console.WriteLine($"  playing (first tap to win, {play.Count} frames): median {playMedian:F0} µs ({playMedian / idleMedian:F2}x idle), worst {playWorst:F0} µs ({playWorst / idleMedian:F2}x idle)");
         Console.WriteLine($"  allocations: {(idleFrames == 0 ? 0 : idleBytes / idleFrames)} B/frame idle, {(waitFrames == 0 ? 0 : waitBytes / waitFrames)} B/frame between taps ({waitFrames} frames)");
+        Console.WriteLine($"  allocations from the first tap to the win: {(playFrames == 0 ? 0 : (double)playBytes / playFrames):F1} B/frame (goal 0), " +
+            $"{playBytes} B in {allocatingFrames} of {playFrames} frames, the most in one frame {worstBytes} B");
         Console.WriteLine($"  level switch ({switching.Count} frames from the win): longest {switchWorst:F0} µs = {switchWorst / overallMedian:F2}x the median frame {overallMedian:F0} µs (goal <= 2)");
         Console.WriteLine($"    of which the {flowFrames.Count} frames that load, unload or activate a level: longest {Max(flowFrames):F0} µs = {Max(flowFrames) / overallMedian:F2}x; the other frames: longest {Max(quietFrames):F0} µs = {Max(quietFrames) / overallMedian:F2}x");
     }

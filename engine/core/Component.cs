@@ -120,7 +120,7 @@ public abstract class Component : EngineObject
 
     private static IEnumerator DelayedCall(float seconds, Action action)
     {
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.Cached(seconds);
         action();
     }
 }

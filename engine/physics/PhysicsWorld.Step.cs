@@ -13,7 +13,10 @@ internal sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         BeforeStep(dt);
-        World.Step(dt, false);
+        // A world without bodies has nothing to simulate, yet the library's step still scans its whole pair table
+        // (thousands of slots, however few pairs): an interface scene's world would cost as much as a level's.
+        if (_bodies.Count > 0)
+            World.Step(dt, false);
         AfterStep();
         UpdateTriggers();
         ConfirmPendingEnds();
@@ -44,6 +47,7 @@ internal sealed partial class PhysicsWorld
             if (b.Owner is { } rb)
             {
                 rb.ApplyPending(dt);
+                rb.UpdateContinuousDetection(j);
                 b.PreVelocity = j.Velocity;
                 b.PreAngularVelocity = j.AngularVelocity;
             }
@@ -65,13 +69,30 @@ internal sealed partial class PhysicsWorld
                 continue;
             RigidBody j = b.Jitter;
             bool moved = rb.EndStep();
+            Transform t = b.Transform;
             if (!moved && !j.IsActive)
                 continue;
-            Transform t = b.Transform;
+            if (!moved && IsStillKinematic(j) && t.Version == b.SyncedVersion)
+            {
+                // Kept active, as the teleport at every step kept it before: letting resting kinematic bodies fall
+                // asleep changed how a turret level plays out (it was no longer won), for a cause not yet found.
+                j.SetActivationState(true);
+                continue;
+            }
             JQuaternion q = j.Orientation;
             t.Rotation = q.ToQ();
             t.Position = j.Position.ToV();
             b.SyncedVersion = t.Version;
         }
     }
+
+    /// <summary>
+    /// A kinematic body without velocity whose transform has not changed since it was synced stands where its
+    /// transform put it, so its pose is not written back: the round trip through the parent's space would change the
+    /// local pose in its last bits, an animator holding that pose would set it again, and the body would be teleported
+    /// (its broad-phase entry moved twice) at every step. A transform moved meanwhile, by a parent body, still takes
+    /// the body's pose.
+    /// </summary>
+    private static bool IsStillKinematic(RigidBody j) =>
+        j.MotionType == MotionType.Kinematic && j.Velocity.LengthSquared() == 0f && j.AngularVelocity.LengthSquared() == 0f;
 }

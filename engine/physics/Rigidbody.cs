@@ -19,7 +19,7 @@ public sealed partial class Rigidbody : Component
     private float _angularDamping = 0.05f;
     private float _friction = PhysicsWorld.DefaultFriction;
     private float _bounciness;
-    private bool _continuousDetection = true;
+    private bool _continuousDetection;
 
     [NonSerialized] internal PhysicsBody? Body;
 
@@ -93,13 +93,20 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether contacts are predicted along each step's motion (default true), so that small fast bodies never pass
-    /// through thin walls. Slow, jointed bodies such as ragdoll bones rest more calmly without it. Applies when the body joins its world.
+    /// Whether contacts are predicted along each step's motion (default false), so that a small fast body never passes
+    /// through a thin wall. It costs a swept test against everything near the body's path at every step, so it is for
+    /// what is small and fast (a thrown pebble, a dynamic bullet); large or slow bodies, ragdoll bones among them, do
+    /// without. It acts while the body is dynamic: a kinematic body goes where code puts it. Applies at once.
     /// </summary>
     public bool ContinuousDetection
     {
         get => _continuousDetection;
-        set => _continuousDetection = value;
+        set
+        {
+            _continuousDetection = value;
+            if (Body is { } b)
+                ApplyContinuousDetection(b.Jitter);
+        }
     }
 
     /// <summary>How strongly contacts resist sliding, 0 (ice) and up (default 0.5). Applies from the next step.</summary>
@@ -197,8 +204,6 @@ public sealed partial class Rigidbody : Component
         RigidBody j = body.Jitter;
         ApplyMotionType(j);
         ApplyDamping(j);
-        // Contacts are predicted along the motion of each step, so small fast bodies do not pass through thin walls.
-        j.EnableCcd = _continuousDetection;
         _scratch.Clear();
         Entity.GetComponentsInChildren(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
@@ -261,9 +266,35 @@ public sealed partial class Rigidbody : Component
         {
             j.MotionType = MotionType.Dynamic;
             j.AffectedByGravity = _useGravity;
+            // A kinematic body at rest falls asleep; switched to dynamic it must feel gravity and contacts at once.
+            j.SetActivationState(true);
         }
+        ApplyContinuousDetection(j);
         ClearPending();
     }
+
+    // Only dynamic bodies that ask for it: the swept test is the costliest part of a step, and a resting kinematic
+    // ragdoll held by its animator would pay it at every step for nothing.
+    private void ApplyContinuousDetection(RigidBody j) => j.EnableCcd = _continuousDetection && !_isKinematic && IsFastForItsSize(j);
+
+    /// <summary>
+    /// Speed, in units/s, from which a body that asks for continuous detection gets it: slower, it moves less than
+    /// about four centimetres in a step, less than any collider of the content is thick, and contacts found at the
+    /// start of the step hold it. Above it the swept test runs, so a ragdoll falling or thrown keeps its limbs out of
+    /// the floor, while a ragdoll lying or sliding slowly costs no more than any other body.
+    /// </summary>
+    internal const float SweepSpeed = 2f;
+
+    /// <summary>Before a step: the swept test follows the body's speed (see <see cref="SweepSpeed"/>).</summary>
+    internal void UpdateContinuousDetection(RigidBody j)
+    {
+        if (_continuousDetection && !_isKinematic)
+            j.EnableCcd = IsFastForItsSize(j);
+    }
+
+    // The linear speed plus the speed a point half a unit from the centre has from the turning: a whipping limb counts.
+    private static bool IsFastForItsSize(RigidBody j) =>
+        j.Velocity.Length() + 0.5f * j.AngularVelocity.Length() > SweepSpeed;
 
     private void ApplyDamping(RigidBody j) => j.Damping = (PhysicsMath.StepDamping(_linearDamping), PhysicsMath.StepDamping(_angularDamping));
 }

@@ -43,7 +43,7 @@ public sealed partial class LevelPreloader
     private IEnumerator UnloadWonLevel()
     {
         Scene won = _currentScene;
-        yield return new WaitSeconds(_levelUnloadDelay);
+        yield return WaitSeconds.Cached(_levelUnloadDelay);
         if (won.IsLoaded)
             StartRoutine(SceneManager.Core.UnloadSceneAsync(won));
     }

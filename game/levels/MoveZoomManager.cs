@@ -42,12 +42,12 @@ public sealed class MoveZoomManager : Component
     private IEnumerator MoveZoomCorroutine(Vector3 buttonWorldPosition)
     {
         Tween.Move(Entity, FramedGoal(buttonWorldPosition), 0.4f).SetEase(Ease.SineIn);
-        yield return new WaitSeconds(0.35f);
+        yield return WaitSeconds.Cached(0.35f);
         // Each stage adds its offset to the z of the moment it starts, even while the previous tween still runs.
         Tween.MoveZ(Entity, Transform.Position.Z + (6f * _depthSign), 0.35f).SetEase(Ease.SineIn);
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Cached(0.5f);
         Tween.MoveZ(Entity, Transform.Position.Z - (1.5f * _depthSign), 0.75f).SetEase(Ease.SineOut);
-        yield return new WaitSeconds(0.75f);
+        yield return WaitSeconds.Cached(0.75f);
         Tween.MoveZ(Entity, Transform.Position.Z + (0.15f * _depthSign), 2f).SetEase(Ease.SineIn);
     }
 }

@@ -58,9 +58,24 @@ public sealed partial class Portal
         transferer.SetActive(false, false);
         Entity target = transferer.Transform.Entity;
         TweenHandle scale = Tween.Scale(target, new Vector3(0.5f), _attractTime);
-        TweenHandle move = Tween.Move(target, Transform.Position, _attractTime)
-            .OnComplete(() => transferer.SetActive(false, true));
-        _captureTweens[transferer] = new CaptureTweens(scale, move);
+        TweenHandle move = Tween.Move(target, Transform.Position, _attractTime);
+        // Hidden once the move is over (see OnAfterFrame), with no callback made for each capture.
+        _captureTweens[transferer] = new CaptureTweens(scale, move, Hidden: false);
+    }
+
+    // After the frame's tweens: a captured object whose draw-in has ended is hidden, in the order of capture.
+    protected override void OnAfterFrame()
+    {
+        for (int i = 0; i < _captureOrder.Count; i++)
+        {
+            IPortalTransferer t = _captureOrder[i];
+            if (t is EngineObject obj && !obj.Exists())
+                continue;
+            if (!_captureTweens.TryGetValue(t, out CaptureTweens tweens) || tweens.Hidden || tweens.Move.IsActive)
+                continue;
+            _captureTweens[t] = tweens with { Hidden = true };
+            t.SetActive(false, true);
+        }
     }
 
     /// <summary>
@@ -124,5 +139,5 @@ public sealed partial class Portal
         _captureTweens.Clear();
     }
 
-    private readonly record struct CaptureTweens(TweenHandle Scale, TweenHandle Move);
+    private readonly record struct CaptureTweens(TweenHandle Scale, TweenHandle Move, bool Hidden);
 }

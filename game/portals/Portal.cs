@@ -40,6 +40,9 @@ public sealed partial class Portal : Component, ITriggerListener
     private PortalType _transferType = PortalType.Input;
 
     [NonSerialized]
+    private Color _initialLightColor;
+
+    [NonSerialized]
     private Collider[] _allColliders = [];
 
     [NonSerialized]
@@ -53,7 +56,7 @@ public sealed partial class Portal : Component, ITriggerListener
     /// the placer.
     /// </summary>
     [NonSerialized]
-    public Action<IEnumerable<IPortalTransferer>>? onTeleportation;
+    public Action<IReadOnlyList<IPortalTransferer>>? onTeleportation;
 
     /// <summary>The portal's up axis in world space: the normal of the surface it stands on.</summary>
     public Vector3 Normale => Transform.Up;
@@ -91,6 +94,8 @@ public sealed partial class Portal : Component, ITriggerListener
     {
         if (_renderer.Exists() && _skin is not null)
             _renderer.SharedMaterial = _skin.aEnabledMat;
+        if (_light.Exists())
+            _initialLightColor = _light.Color;
         _allCollidersList.Clear();
         Entity.GetComponentsInChildren(_allCollidersList);
         // The template keeps its last collider out of the switch, so that it stays in the physics scene while the
@@ -98,6 +103,39 @@ public sealed partial class Portal : Component, ITriggerListener
         if (_allCollidersList.Count > 0)
             _allCollidersList.RemoveAt(_allCollidersList.Count - 1);
         _allColliders = _allCollidersList.ToArray();
+    }
+
+    /// <summary>
+    /// Returns a portal taken out of play to the state its template gives it, for the placer to place it again: no
+    /// link, an input, nothing captured, no beam, the input's material and the authored light, every collider on, the
+    /// model shown. Any running animation of the model or of a capture stops.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        if (_model is not null && !_model.Entity.IsDestroyed)
+            Tween.Cancel(_model.Entity);
+        CancelAllCaptureTweens();
+        _link = null;
+        _transferType = PortalType.Input;
+        SpawnLazerLink = false;
+        TurretLink = null;
+        onTeleportation = null;
+        _enqueuedTransferers.Clear();
+        _captureOrder.Clear();
+        _released.Clear();
+        _releasedThisStep.Clear();
+        if (Laser.Exists())
+        {
+            Laser.Turret = null;
+            Laser.Entity.SetActive(false);
+        }
+        if (_renderer.Exists() && _skin is not null)
+            _renderer.SharedMaterial = _skin.aEnabledMat;
+        if (_light.Exists())
+            _light.Color = _initialLightColor;
+        CollidersSetActive(true);
+        SetActiveAsObstacle(true);
+        SetVisualActive(true);
     }
 
     protected override void OnDestroyed()

@@ -23,7 +23,12 @@ public sealed class PortalGlow : Component
     /// <summary>True while the portal holds something and pulses.</summary>
     public bool Pulsing { get; private set; }
 
-    protected override void OnFrame()
+    // Drawn once as the portal is made, so that the glow's storage is in place before the portal is first placed.
+    protected override void OnCreated() => Refresh();
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
     {
         if (!_portal.Exists())
             return;

@@ -87,7 +87,7 @@ public sealed partial class PortalPlacer
             return null;
         }
         Quaternion rotation = Transform.LookRotation(hit.Normal, Vector3.UnitY) * _upFromForward;
-        Portal? portal = _portalTemplate.Instantiate<Portal>(hit.Point, rotation);
+        Portal? portal = TakeSparePortal(hit.Point, rotation) ?? _portalTemplate.Instantiate<Portal>(hit.Point, rotation);
         if (portal is null)
         {
             Log.Warning("Portal template " + _portalTemplate.Name + " of portal placer " + Name + " has no portal", this);
@@ -117,17 +117,53 @@ public sealed partial class PortalPlacer
         float t = portal.Scale(false);
         if (immediate)
         {
-            DestroyAction(portal);
+            Retire(portal);
             return;
         }
         portal.CollidersSetActive(false);
-        Quarrix.Runtime.Other.TimedEvent.Start(t + 0.01f, () => DestroyAction(portal), this);
+        _retiring.Add((portal, Time.GameTime + t + 0.01f));
     }
 
-    private static void DestroyAction(Portal portal)
+    /// <summary>Takes a portal out of play: it goes inactive and waits, reset, to be placed again.</summary>
+    private void Retire(Portal portal)
     {
-        if (portal.Exists() && !portal.Entity.IsDestroyed)
-            Destroy(portal.Entity);
+        if (!portal.Exists() || portal.Entity.IsDestroyed)
+            return;
+        // Inactive first, so that the colliders the reset switches back on stay out of the world until the next placement.
+        portal.Entity.SetActive(false);
+        portal.ResetForReuse();
+        _sparePortals.Push(portal);
+    }
+
+    private void RetireDuePortals()
+    {
+        if (_retiring.Count == 0)
+            return;
+        float now = Time.GameTime;
+        for (int i = 0; i < _retiring.Count; i++)
+        {
+            (Portal portal, float due) = _retiring[i];
+            if (due > now)
+                continue;
+            _retiring.RemoveAt(i--);
+            Retire(portal);
+        }
+    }
+
+    /// <summary>A spare portal, active at <paramref name="position"/> and <paramref name="rotation"/>, or null when there is none.</summary>
+    private Portal? TakeSparePortal(Vector3 position, Quaternion rotation)
+    {
+        while (_sparePortals.Count > 0)
+        {
+            Portal portal = _sparePortals.Pop();
+            if (!portal.Exists() || portal.Entity.IsDestroyed)
+                continue;
+            portal.Transform.Position = position;
+            portal.Transform.Rotation = rotation;
+            portal.Entity.SetActive(true);
+            return portal;
+        }
+        return null;
     }
 
     private void PlacePortal(Portal portal)
@@ -157,11 +193,11 @@ public sealed partial class PortalPlacer
         portal.onTeleportation = _onTeleportation;
     }
 
-    private void OnTeleportation(IEnumerable<IPortalTransferer> transferers)
+    private void OnTeleportation(IReadOnlyList<IPortalTransferer> transferers)
     {
-        foreach (IPortalTransferer transferer in transferers)
+        for (int i = 0; i < transferers.Count; i++)
         {
-            if (owner is not null && owner.Active && transferer.TriggerAudionOnTransfer)
+            if (owner is not null && owner.Active && transferers[i].TriggerAudionOnTransfer)
                 _onTeleportationAudio?.Invoke(_noCancellers);
         }
         TryToDestroyActivePortals();

@@ -45,7 +45,15 @@ public sealed partial class PortalPlacer : LevelElement
     private readonly Collider[] _obstacles = new Collider[1];
 
     [NonSerialized]
-    private Action<IEnumerable<IPortalTransferer>>? _onTeleportation;
+    private Action<IReadOnlyList<IPortalTransferer>>? _onTeleportation;
+
+    // Portals taken out of play, inactive, to be placed again: a tap then makes no new portal.
+    [NonSerialized]
+    private readonly Stack<Portal> _sparePortals = new();
+
+    // Portals shrinking away, each with the game time at which it leaves play.
+    [NonSerialized]
+    private readonly List<(Portal Portal, float Due)> _retiring = new(SparePortals);
 
     private static readonly IAudioEventCanceller[] _noCancellers = [];
 
@@ -73,10 +81,35 @@ public sealed partial class PortalPlacer : LevelElement
         base.Init(controller);
         if (_portalPreset.Exists())
             RegisterPortal(_portalPreset);
+        _onTeleportation ??= OnTeleportation;
+        PrepareSparePortals();
     }
+
+    /// <summary>
+    /// Portals made while the level loads, enough for a pair and the pair before it still shrinking away, so that
+    /// taps in play make none. They are roots of the level's own scene, whichever scene is active while it loads.
+    /// </summary>
+    private void PrepareSparePortals()
+    {
+        if (_portalTemplate is null)
+            return;
+        for (int i = _sparePortals.Count; i < SparePortals; i++)
+        {
+            Portal? portal = _portalTemplate.Instantiate<Portal>(Transform.Position, Quaternion.Identity, Transform);
+            if (portal is null)
+                return;
+            portal.Transform.SetParent(null);
+            // As the template makes it: nothing to reset, no animation to stop.
+            portal.Entity.SetActive(false);
+            _sparePortals.Push(portal);
+        }
+    }
+
+    private const int SparePortals = 4;
 
     protected override void OnFrame()
     {
+        RetireDuePortals();
         if (owner is not null && owner.Active && Input.PointerDown)
             TryToPlacePortal();
         UpdatePreview();

@@ -48,13 +48,13 @@ public sealed class WinPopUpMenu : Component
         Tween.Cancel(self);
         self.Transform.LocalScale = Vector3.Zero;
         Tween.Scale(self, new Vector3(1.3f), d).SetEase(Ease.SineIn);
-        yield return new WaitSeconds(d);
+        yield return WaitSeconds.Cached(d);
         Tween.Scale(self, Vector3.One, 0.5f * d).SetEase(Ease.SineOut);
-        yield return new WaitSeconds(1.25f * d);
+        yield return WaitSeconds.Cached(1.25f * d);
         Tween.Scale(self, new Vector3(1.1f), 0.5f * d).SetEase(Ease.SineIn);
-        yield return new WaitSeconds(0.5f * d);
+        yield return WaitSeconds.Cached(0.5f * d);
         Tween.Scale(self, Vector3.Zero, d / 3f).SetEase(Ease.SineIn);
-        yield return new WaitSeconds(d / 2.5f);
+        yield return WaitSeconds.Cached(d / 2.5f);
         self.SetActive(false);
     }
 }

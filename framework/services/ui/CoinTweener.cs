@@ -96,7 +96,7 @@ public sealed class CoinTweener : Component
             float seconds = random.NextFloat(0.5f * _coinsSpreadDur, 2f * _coinsSpreadDur);
             Register(InterfaceTweens.AnchoredPosition(rect, from + u * _popupRange, seconds));
         }
-        yield return new WaitSeconds(2f * _coinsSpreadDur);
+        yield return WaitSeconds.Cached(2f * _coinsSpreadDur);
 
         IReadOnlyList<UIImage> coins = pool.OutOfPoolItems;
         for (int i = 0; i < coins.Count; i++)
@@ -105,7 +105,7 @@ public sealed class CoinTweener : Component
             if (rect is not null)
                 Register(InterfaceTweens.AnchoredPosition(rect, PointIn(rect, _to), _coinsTweenDur));
         }
-        yield return new WaitSeconds(_coinsTweenDur);
+        yield return WaitSeconds.Cached(_coinsTweenDur);
 
         pool.ReturnAllObjectsToPool(false, false);
         _routine = null;

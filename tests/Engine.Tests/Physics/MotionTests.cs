@@ -146,14 +146,30 @@ public sealed class MotionTests : PhysicsFixture
     [InlineData(0.2219f)]
     [InlineData(0.3071f)]
     [InlineData(0.3777f)]
-    public void SmallFastBall_NeverPassesThroughAThinWall(float phase)
+    public void SmallFastBall_WithContinuousDetection_NeverPassesThroughAThinWall(float phase)
     {
         StaticBox("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
         Rigidbody bullet = Ball("bullet", new Vector3(phase, 0f, 0f), radius: 0.1f, gravity: false);
+        bullet.ContinuousDetection = true;
         bullet.Velocity = new Vector3(20f, 0f, 0f);
 
         Step(30);
 
         Assert.True(bullet.Position.X < 4.9f + 0.01f, $"the bullet reached x = {bullet.Position.X}");
+    }
+
+    [Fact]
+    public void SmallFastBall_WithoutContinuousDetection_ByDefault_CanPassThroughAThinWall()
+    {
+        // The other side of the switch: without it the same wall stops nothing this fast, so the test above shows the
+        // switch at work, and the default leaves the cost of the swept test to the bodies that ask for it.
+        StaticBox("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        Rigidbody bullet = Ball("bullet", new Vector3(0.1113f, 0f, 0f), radius: 0.1f, gravity: false);
+        Assert.False(bullet.ContinuousDetection);
+        bullet.Velocity = new Vector3(100f, 0f, 0f);
+
+        Step(10);
+
+        Assert.True(bullet.Position.X > 5.1f, $"the bullet stopped at x = {bullet.Position.X}");
     }
 }

@@ -106,7 +106,7 @@ public sealed class PlacementLevel
         _game.Host.RunFrames(framesAfter);
     }
 
-    /// <summary>The live portals of the loaded scenes.</summary>
+    /// <summary>The portals in play in the loaded scenes (the placer's spare ones wait inactive).</summary>
     public List<Portal> LivePortals()
     {
         // A host without a loaded scene keeps code-built entities in its persistent scene.
@@ -117,7 +117,7 @@ public sealed class PlacementLevel
         var portals = new List<Portal>();
         foreach (Entity root in roots)
         {
-            if (!root.IsDestroyed && root.GetComponent<Portal>() is { } portal && !portal.IsDestroyed)
+            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<Portal>() is { } portal && !portal.IsDestroyed)
                 portals.Add(portal);
         }
         return portals;

@@ -106,12 +106,22 @@ public sealed class PortalPlacerTests : IDisposable
         Assert.All(first.AllColliders, c => Assert.False(c.Enabled));
         Assert.All(second.AllColliders, c => Assert.False(c.Enabled));
         _game.RunSeconds(0.5f);
-        Assert.True(first.IsDestroyed);
-        Assert.True(second.IsDestroyed);
+        // Out of play after the animation, kept for the next taps.
+        Assert.False(first.Entity.ActiveInHierarchy);
+        Assert.False(second.Entity.ActiveInHierarchy);
+        Assert.Empty(level.LivePortals());
 
         level.TapAt(new Vector3(0.5f, 0f, 0f));
         Assert.Single(level.Placer.ActivePortals);
-        Assert.False(level.Placer.ActivePortals.Single().Linked);
+        Portal third = level.Placer.ActivePortals.Single();
+        Assert.True(third == first || third == second, "the third tap should place a portal of the first pair again, not a new one");
+        Assert.True(third.Entity.ActiveInHierarchy);
+        Assert.False(third.Linked);
+        // A portal taken again starts as a new one would: an unlinked input, every collider on, holding nothing.
+        Assert.Equal(PortalType.Input, third.TransferType);
+        Assert.All(third.AllColliders, c => Assert.True(c.Enabled));
+        Assert.Empty(third.EnqueuedTransferers);
+        Assert.Single(level.LivePortals());
         Assert.Equal(3, level.Placer.TotalPortalPlacedCount);
         Assert.Equal(1, level.StartedCount);
     }
@@ -151,7 +161,7 @@ public sealed class PortalPlacerTests : IDisposable
         Assert.True(preset!.Linked);
         Assert.Equal(PortalType.Input, preset.TransferType);
         _game.RunSeconds(0.5f);
-        Assert.True(preset.IsDestroyed);
+        Assert.False(preset.Entity.ActiveInHierarchy);
     }
 
     [Fact]

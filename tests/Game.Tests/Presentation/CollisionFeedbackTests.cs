@@ -68,6 +68,8 @@ public sealed class CollisionFeedbackTests : IDisposable
         bone.Transform.SetParent(character.Transform);
         _bone = bone.AddComponent<Rigidbody>();
         _bone.UseGravity = false;
+        // As the character's limbs are: swept while fast, so the contact is met at the wall's face.
+        _bone.ContinuousDetection = true;
         bone.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
         bone.AddComponent<CharacterCollisionCallback>();
         _game.Host.RunFrames(1);
