@@ -203,9 +203,8 @@ public sealed class CollisionFeedbackTests : IDisposable
         }
     }
 
-    /// <summary>A ragdoll's bones striking the wall together are one impact: their thuds come a tenth of a second apart at least, not one per bone at once.</summary>
-    [Fact]
-    public void TheWholeRagdollThrownAtAWall_ThudsOncePerImpact_NotOncePerBone()
+    /// <summary>An outer wall 3 units along +x and the character's ragdoll standing before it, switched to physics.</summary>
+    private Quarrix.Runtime.Other.Ragdoll RagdollBeforeAWall()
     {
         var wall = new Entity("wall") { Layer = OuterWallLayer };
         wall.Transform.Position = new Vector3(3f, 2f, 0f);
@@ -215,6 +214,14 @@ public sealed class CollisionFeedbackTests : IDisposable
         _game.Host.RunFrames(1);
         Quarrix.Runtime.Other.Ragdoll ragdoll = character.GetComponent<Quarrix.Runtime.Other.Ragdoll>()!;
         ragdoll.SetActive(true, true);
+        return ragdoll;
+    }
+
+    /// <summary>A ragdoll's bones striking the wall together are one impact: their thuds come a tenth of a second apart at least, not one per bone at once.</summary>
+    [Fact]
+    public void TheWholeRagdollThrownAtAWall_ThudsOncePerImpact_NotOncePerBone()
+    {
+        Quarrix.Runtime.Other.Ragdoll ragdoll = RagdollBeforeAWall();
         var times = new List<float>();
         void Heard(AudioEventData _) => times.Add(Time.GameTime);
         _thud.BindEvent(Heard);
@@ -240,14 +247,7 @@ public sealed class CollisionFeedbackTests : IDisposable
             floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.5f, 20f);
             floor.AddComponent<PlatformMaterials>();
-            var wall = new Entity("wall") { Layer = OuterWallLayer };
-            wall.Transform.Position = new Vector3(3f, 2f, 0f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 4f, 4f);
-            wall.AddComponent<OuterWalls>();
-            Entity character = _game.Content.LoadTemplate("templates/character-ragdoll").Instantiate(new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
-            _game.Host.RunFrames(1);
-            Quarrix.Runtime.Other.Ragdoll ragdoll = character.GetComponent<Quarrix.Runtime.Other.Ragdoll>()!;
-            ragdoll.SetActive(true, true);
+            Quarrix.Runtime.Other.Ragdoll ragdoll = RagdollBeforeAWall();
             Rigidbody[] bones = [.. ragdoll.Rigidbodies];
             Vector3[] pose = [.. bones.Select(b => b.Position)];
             Quaternion[] turns = [.. bones.Select(b => b.Rotation)];
