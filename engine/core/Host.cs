@@ -24,6 +24,8 @@ public sealed partial class Host : IDisposable
             throw new InvalidOperationException("Another host is running; dispose it first.");
         Options = options ?? new HostOptions();
         _current = this;
+        if (Options.RandomSeed is int seed)
+            EngineRandom.Seed(seed);
         Time = new GameClock();
         Dispatch = new ComponentDispatch();
         Routines = new RoutineScheduler(this);

@@ -22,6 +22,12 @@ public sealed class HostOptions
     /// </summary>
     public int DeterministicLoadSteps { get; init; } = 256;
 
+    /// <summary>
+    /// When set, the engine's random generator (<see cref="EngineRandom"/>) is seeded with it as the host starts, so that
+    /// what it draws (a particle's size, turn and colour) repeats from run to run as well; when null it keeps its clock seed.
+    /// </summary>
+    public int? RandomSeed { get; init; }
+
     /// <summary>When true, a lifecycle callback that throws stops the loop instead of being logged (for tests).</summary>
     public bool ThrowOnCallbackError { get; init; }
 

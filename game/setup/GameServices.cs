@@ -10,14 +10,19 @@ public static class GameServices
 {
     /// <summary>
     /// How the game's host runs. Headless hosts, and windowed ones asked to be <paramref name="repeatable"/>, load by a
-    /// fixed amount of work per frame instead of by the clock, so that their runs repeat frame for frame.
+    /// fixed amount of work per frame instead of by the clock and seed the engine's random generator alike, so that
+    /// their runs repeat frame for frame, down to the particles a window shows and a headless twin predicts.
     /// </summary>
     public static HostOptions HostOptions(string contentRoot, bool headless, bool repeatable = false) => new()
     {
         ContentRoot = contentRoot,
         Headless = headless,
         DeterministicLoadSteps = headless || repeatable ? 256 : 0,
+        RandomSeed = headless || repeatable ? RepeatableSeed : null,
     };
+
+    // Any fixed number serves; what matters is that the window and its headless twin share it.
+    private const int RepeatableSeed = 20_261_224;
 
     /// <summary>Lets documents name the framework's and the game's types; done before any document is read.</summary>
     public static void RegisterContentTypes()
