@@ -30,13 +30,23 @@ public sealed partial class Portal
     /// <summary>An input portal captures the transferer that owns <paramref name="other"/>, and releases it at once when linked.</summary>
     public void OnTriggerStay(Collider other)
     {
-        if (_transferType != PortalType.Input)
-            return;
-        if (!Hitbox.TryGetOwner(other.Entity, out IPortalTransferer? transferer) || _releasedThisStep.Contains(transferer))
-            return;
+        if (Hitbox.TryGetOwner(other.Entity, out IPortalTransferer? transferer))
+            TakeIn(transferer);
+    }
+
+    /// <summary>
+    /// What an input portal does with a transferer inside its trigger: captures it, unless it was released this step,
+    /// and releases it at once when linked. Objects that have no body in the physics world (bullets) call it from their
+    /// own sweeps. Returns whether the portal took it.
+    /// </summary>
+    public bool TakeIn(IPortalTransferer transferer)
+    {
+        if (_transferType != PortalType.Input || _releasedThisStep.Contains(transferer))
+            return false;
         EnqueueTransferer(transferer);
         if (Linked)
             Teleport();
+        return true;
     }
 
     public void OnTriggerExit(Collider other)
