@@ -16,7 +16,8 @@ namespace Warpdrop.Bench;
 internal static class TurretBench
 {
     private const float FrameTime = 1f / 60f;
-    private const int Rounds = 12;
+    // BENCH_ROUNDS asks for more rounds: a steadier figure on a busy machine.
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("BENCH_ROUNDS"), out int r) && r > 0 ? r : 12;
     private const int FramesPerRound = 75;
 
     // Frames after a switch before timing: switched off, the last bullets end and their bursts play out; switched on,
