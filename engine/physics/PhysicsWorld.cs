@@ -109,6 +109,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             at--;
         _bodies.Insert(at, body);
         _system.BodyCount++;
+        _groupsChanged = true;
         return body;
     }
 
@@ -123,6 +124,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             DetachCollider(body.Colliders[i], keepStaticBody: true);
         _bodies.Remove(body);
         _system.BodyCount--;
+        _groupsChanged = true;
         RigidBody j = body.Jitter;
         if (body.JointCount == 0 && j.Shapes.Count == 0)
         {
@@ -190,6 +192,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public void IgnorePair(PhysicsBody a, PhysicsBody b, bool ignore)
     {
+        _groupsChanged = true;
         (ulong, ulong) key = a.Jitter.RigidBodyId < b.Jitter.RigidBodyId ? (a.Jitter.RigidBodyId, b.Jitter.RigidBodyId) : (b.Jitter.RigidBodyId, a.Jitter.RigidBodyId);
         if (ignore)
             _jointPairs.Add(key);
