@@ -58,6 +58,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         // step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
         // every process; single-threaded it costs about as much as the regular one.
         SolveMode = SolveMode.Deterministic,
+        // Each pass of the swept test sweeps every swept body again with the velocities the earlier passes left. The
+        // swept bodies of the content are capsules and spheres, which meet a face at one point or two: the second pass
+        // finds the second point of a limb landing flat; a third and fourth (the library's default) seldom find more
+        // and cost as much again in every step of impacts.
+        CcdIterations = 2,
     };
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
