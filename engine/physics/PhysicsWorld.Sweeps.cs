@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -15,8 +14,8 @@ internal sealed partial class PhysicsWorld
     /// Before a step: a body that asks for continuous detection gets the swept test while it is fast and something it
     /// can collide with, other than a body joined to it, lies within the step's reach. The library sweeps a body
     /// against everything near its path, its own ragdoll's other bones too, at every step and in several passes, which
-    /// cost most of a step while the character flew through an empty room. Bones of one ragdoll move together, and the
-    /// contacts found at the start of the step hold them apart.
+    /// cost a third of a step while the character flew through an empty room. Bones of one ragdoll move together, and
+    /// the contacts found at the start of the step hold them apart.
     /// </summary>
     private void UpdateSweeps(float dt)
     {
