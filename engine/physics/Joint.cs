@@ -42,6 +42,11 @@ public abstract class Joint : Component
     /// <summary>True while the joint holds its bodies in a world.</summary>
     public bool IsBuilt => _bodyA is not null;
 
+    /// <summary>The bodies the built joint holds (the same body twice for a joint to the world), or null.</summary>
+    internal PhysicsBody? BodyA => _bodyA;
+
+    internal PhysicsBody? BodyB => _bodyB;
+
     protected internal override void OnEnabled()
     {
         if (PhysicsSystem.Current is not { } system)

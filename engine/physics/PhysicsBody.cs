@@ -13,6 +13,7 @@ internal sealed class PhysicsBody
     {
         World = world;
         Jitter = jitter;
+        Group = this;
         Transform = transform;
         Owner = owner;
         Depth = depth;
@@ -42,6 +43,7 @@ internal sealed class PhysicsBody
         SyncedVersion = int.MinValue;
         PreVelocity = PreAngularVelocity = JVector.Zero;
         JointCount = 0;
+        Group = this;
     }
 
     public readonly List<Collider> Colliders = [];
@@ -57,4 +59,10 @@ internal sealed class PhysicsBody
     public int JointCount;
 
     public bool IsStatic => Owner is null;
+
+    /// <summary>
+    /// A body of the same set of bodies joined to each other (a ragdoll), the same for all of them; the body itself
+    /// when it has no joints. Kept by the world while joints come and go.
+    /// </summary>
+    public PhysicsBody Group = null!;
 }

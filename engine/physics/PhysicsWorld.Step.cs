@@ -47,7 +47,6 @@ internal sealed partial class PhysicsWorld
             if (b.Owner is { } rb)
             {
                 rb.ApplyPending(dt);
-                rb.UpdateContinuousDetection(j);
                 b.PreVelocity = j.Velocity;
                 b.PreAngularVelocity = j.AngularVelocity;
             }
@@ -56,6 +55,7 @@ internal sealed partial class PhysicsWorld
         // old pose (a ragdoll moved in the frame it was switched back on) would be joined at the wrong offsets.
         for (int i = 0; i < _joints.Count; i++)
             _joints[i].EnsureBuilt(this);
+        UpdateSweeps(dt);
     }
 
     private void AfterStep()

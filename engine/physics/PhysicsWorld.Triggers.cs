@@ -71,6 +71,10 @@ internal sealed partial class PhysicsWorld
         JQuaternion tq = tj.Orientation;
         JVector tp = tj.Position;
         int triggerLayer = trigger.Entity.Layer;
+        // An unturned box is its own bounds (a swept box, of a body with continuous detection, is larger): a shape
+        // whose bounds lie within them lies within the box, so the exact test can only agree. A level's bounds
+        // trigger holds most of the level at every step.
+        bool boxIsBounds = ts is BoxShape && !tj.EnableCcd && tq.X == 0f && tq.Y == 0f && tq.Z == 0f;
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs)
@@ -82,6 +86,15 @@ internal sealed partial class PhysicsWorld
             if (!Physics.LayersCollide(triggerLayer, other.Entity.Layer))
                 continue;
             RigidBodyShape os = other.Shape!;
+            // The tree answers with its leaves' boxes, grown by a margin and the bodies' speed, so many candidates
+            // lie near the trigger rather than in it; shapes whose own bounds miss the trigger's cannot overlap it.
+            if (JBoundingBox.Disjoint(in box, os.WorldBoundingBox))
+                continue;
+            if (boxIsBounds && Within(os.WorldBoundingBox, in box))
+            {
+                InsertById(results, other);
+                continue;
+            }
             RigidBody oj = ob.Jitter;
             JQuaternion oq = oj.Orientation;
             JVector op = oj.Position;
@@ -91,6 +104,10 @@ internal sealed partial class PhysicsWorld
         }
         _candidates.Clear();
     }
+
+    private static bool Within(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     private static void InsertById(List<Collider> list, Collider c)
     {

@@ -58,6 +58,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         // step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
         // every process; single-threaded it costs about as much as the regular one.
         SolveMode = SolveMode.Deterministic,
+        // Each pass of the swept test sweeps every swept body again with the velocities the earlier passes left. The
+        // swept bodies of the content are capsules and spheres, which meet a face at one point or two: the second pass
+        // finds the second point of a limb landing flat; a third and fourth (the library's default) seldom find more
+        // and cost as much again in every step of impacts.
+        CcdIterations = 2,
     };
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
@@ -109,6 +114,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             at--;
         _bodies.Insert(at, body);
         _system.BodyCount++;
+        _groupsChanged = true;
         return body;
     }
 
@@ -123,6 +129,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             DetachCollider(body.Colliders[i], keepStaticBody: true);
         _bodies.Remove(body);
         _system.BodyCount--;
+        _groupsChanged = true;
         RigidBody j = body.Jitter;
         if (body.JointCount == 0 && j.Shapes.Count == 0)
         {
@@ -190,6 +197,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public void IgnorePair(PhysicsBody a, PhysicsBody b, bool ignore)
     {
+        _groupsChanged = true;
         (ulong, ulong) key = a.Jitter.RigidBodyId < b.Jitter.RigidBodyId ? (a.Jitter.RigidBodyId, b.Jitter.RigidBodyId) : (b.Jitter.RigidBodyId, a.Jitter.RigidBodyId);
         if (ignore)
             _jointPairs.Add(key);

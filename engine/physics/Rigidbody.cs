@@ -96,7 +96,8 @@ public sealed partial class Rigidbody : Component
     /// Whether contacts are predicted along each step's motion (default false), so that a small fast body never passes
     /// through a thin wall. It costs a swept test against everything near the body's path at every step, so it is for
     /// what is small and fast (a thrown pebble, a dynamic bullet); large or slow bodies, ragdoll bones among them, do
-    /// without. It acts while the body is dynamic: a kinematic body goes where code puts it. Applies at once.
+    /// without. It acts while the body is dynamic (a kinematic body goes where code puts it), fast (see
+    /// <see cref="SweepSpeed"/>) and near something it can collide with other than a body joined to it. Applies at once.
     /// </summary>
     public bool ContinuousDetection
     {
@@ -285,15 +286,11 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     internal const float SweepSpeed = 2f;
 
-    /// <summary>Before a step: the swept test follows the body's speed (see <see cref="SweepSpeed"/>).</summary>
-    internal void UpdateContinuousDetection(RigidBody j)
-    {
-        if (_continuousDetection && !_isKinematic)
-            j.EnableCcd = IsFastForItsSize(j);
-    }
+    /// <summary>Whether the body asks for continuous detection and is dynamic, so that a step may give it the swept test.</summary>
+    internal bool SweepsWhenFast => _continuousDetection && !_isKinematic;
 
     // The linear speed plus the speed a point half a unit from the centre has from the turning: a whipping limb counts.
-    private static bool IsFastForItsSize(RigidBody j) =>
+    internal static bool IsFastForItsSize(RigidBody j) =>
         j.Velocity.Length() + 0.5f * j.AngularVelocity.Length() > SweepSpeed;
 
     private void ApplyDamping(RigidBody j) => j.Damping = (PhysicsMath.StepDamping(_linearDamping), PhysicsMath.StepDamping(_angularDamping));

@@ -158,6 +158,37 @@ public sealed class MotionTests : PhysicsFixture
         Assert.True(bullet.Position.X < 4.9f + 0.01f, $"the bullet reached x = {bullet.Position.X}");
     }
 
+    [Theory]
+    [InlineData(0.0f)]
+    [InlineData(0.1113f)]
+    [InlineData(0.3071f)]
+    public void JoinedFastBalls_SkipTheSweptTestInEmptySpace_AndStillNeverPassThroughAThinWall(float phase)
+    {
+        StaticBox("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
+        Rigidbody a = Ball("a", new Vector3(phase, 0f, 0f), radius: 0.1f, gravity: false);
+        Rigidbody b = Ball("b", new Vector3(phase, 0.3f, 0f), radius: 0.1f, gravity: false);
+        SwingTwistJoint joint = b.Entity.AddComponent<SwingTwistJoint>();
+        joint.ConnectedBody = a;
+        joint.Anchor = new Vector3(0f, -0.15f, 0f);
+        foreach (Rigidbody ball in new[] { a, b })
+        {
+            ball.ContinuousDetection = true;
+            ball.Velocity = new Vector3(20f, 0f, 0f);
+        }
+
+        Step(1);
+
+        // Fast, but nothing but each other within a step's reach: the swept test would find nothing to stop them.
+        Assert.True(joint.IsBuilt);
+        Assert.False(a.Body!.Jitter.EnableCcd);
+        Assert.False(b.Body!.Jitter.EnableCcd);
+
+        Step(30);
+
+        Assert.True(a.Position.X < 4.9f + 0.01f, $"a reached x = {a.Position.X}");
+        Assert.True(b.Position.X < 4.9f + 0.01f, $"b reached x = {b.Position.X}");
+    }
+
     [Fact]
     public void SmallFastBall_WithoutContinuousDetection_ByDefault_CanPassThroughAThinWall()
     {

@@ -129,6 +129,27 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Empty(log.Events);
     }
 
+    [Theory]
+    // Bounds wholly inside the unturned box: an overlap without the exact test.
+    [InlineData(0.5f, 0.5f, 0.3f, true)]
+    // Reaching out of a face: the exact test decides.
+    [InlineData(1.2f, 0f, 0.3f, true)]
+    // Bounds reaching into a corner that the ball itself misses (0.35 from the corner, radius 0.3).
+    [InlineData(1.25f, 1.25f, 0.3f, false)]
+    // Bounds just clear of a face.
+    [InlineData(1.31f, 0f, 0.3f, false)]
+    public void UnturnedBoxTrigger_ReportsOnlyBodiesItReallyOverlaps(float x, float y, float radius, bool overlaps)
+    {
+        Entity zone = StaticBox("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        ContactLog log = zone.AddComponent<ContactLog>();
+        Ball("ball", new Vector3(x, y, 0f), radius: radius, gravity: false);
+
+        Step(3);
+
+        Assert.Equal(overlaps ? ["enter ball"] : [], log.Events);
+        Assert.Equal(overlaps ? 3 : 0, log.Stays);
+    }
+
     [Fact]
     public void Trigger_DeliversCallbacksToTheRigidbodyEntityOfAChildCollider()
     {
