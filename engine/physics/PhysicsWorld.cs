@@ -24,6 +24,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     // object switched off and on (a bullet, a particle effect with a collider) then makes no new body and allocates nothing.
     private readonly Stack<PhysicsBody> _spareBodies = new();
 
+    // Bodies that left the simulation while joints' constraints still hold them, parked in the same way for the rigid
+    // body that had them: a ragdoll switched off and on takes its own bodies and constraints again.
+    private readonly List<PhysicsBody> _keptBodies = [];
+
     /// <summary>
     /// A world for <paramref name="scene"/> (the empty scene for the shared world) over <paramref name="libraryWorld"/>,
     /// one made by <see cref="CreateLibraryWorld"/> and already warmed up when <paramref name="warm"/>, or over a new
@@ -73,9 +77,14 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             depth++;
         PhysicsBody body;
         RigidBody j;
-        if (_spareBodies.Count > 0)
+        PhysicsBody? kept = owner?.KeptBody;
+        if (kept is not null && kept.World == this && _keptBodies.Remove(kept))
+            owner!.KeptBody = null;
+        else
+            kept = null;
+        if (kept is not null || _spareBodies.Count > 0)
         {
-            body = _spareBodies.Pop();
+            body = kept ?? _spareBodies.Pop();
             body.Reuse(transform, owner, depth);
             j = body.Jitter;
             // A spare body is static and shapeless; it takes the settings a new one would have.
@@ -113,9 +122,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Takes a body out of the simulation: its colliders end their contacts first. A body without joints is kept as a
-    /// spare (static, without shapes, so the library neither moves nor tests it) for the next <see cref="AddBody"/>;
-    /// one that joints use leaves the library's world with its constraints.
+    /// Takes a body out of the simulation: its colliders end their contacts first. It stays in the library's world,
+    /// static and without shapes (so the library neither moves nor tests it): a body without joints as a spare for the
+    /// next <see cref="AddBody"/>, one that joints' constraints still hold for its own rigid body to take again.
     /// </summary>
     public void RemoveBody(PhysicsBody body)
     {
@@ -124,14 +133,43 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _bodies.Remove(body);
         _system.BodyCount--;
         RigidBody j = body.Jitter;
-        if (body.JointCount == 0 && j.Shapes.Count == 0)
+        Rigidbody? owner = body.Owner;
+        bool held = body.JointCount > 0 || j.Constraints.Count > 0;
+        if (j.Shapes.Count == 0 && (!held || owner is not null))
         {
             j.ClearContactCache();
             j.MotionType = MotionType.Static;
             body.Park();
-            _spareBodies.Push(body);
+            if (!held)
+            {
+                _spareBodies.Push(body);
+                return;
+            }
+            body.KeptFor = owner;
+            owner!.KeptBody = body;
+            _keptBodies.Add(body);
             return;
         }
+        Drop(body);
+    }
+
+    /// <summary>
+    /// A rigid body is destroyed: the body it kept for its return leaves the library's world, with the constraints
+    /// that still hold it.
+    /// </summary>
+    public void ForgetKeptBody(Rigidbody owner)
+    {
+        if (owner.KeptBody is not { } kept)
+            return;
+        owner.KeptBody = null;
+        kept.KeptFor = null;
+        if (_keptBodies.Remove(kept) && !World.IsDisposed)
+            Drop(kept);
+    }
+
+    private void Drop(PhysicsBody body)
+    {
+        RigidBody j = body.Jitter;
         j.BeginCollide -= _onBeginCollide;
         j.EndCollide -= _onEndCollide;
         j.Tag = null;
@@ -265,6 +303,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _system.BodyCount -= _bodies.Count;
         _bodies.Clear();
         _spareBodies.Clear();
+        for (int i = 0; i < _keptBodies.Count; i++)
+        {
+            if (_keptBodies[i].KeptFor is { } keeper)
+                keeper.KeptBody = null;
+            _keptBodies[i].KeptFor = null;
+        }
+        _keptBodies.Clear();
         _triggers.Clear();
         _joints.Clear();
         _pairs.Clear();
