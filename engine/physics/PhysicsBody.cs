@@ -18,6 +18,17 @@ internal sealed class PhysicsBody
         Depth = depth;
     }
 
+    /// <summary>
+    /// A spare body made ahead of need: it stands for nothing, and its transform is set when <see cref="Reuse"/> takes
+    /// it (spares are never stepped, synced or written back before that).
+    /// </summary>
+    public static PhysicsBody Spare(PhysicsWorld world, RigidBody jitter)
+    {
+        var body = new PhysicsBody(world, jitter, null!, null, 0);
+        body.Colliders.Capacity = 4;
+        return body;
+    }
+
     public PhysicsWorld World { get; }
     public RigidBody Jitter { get; }
 

@@ -45,6 +45,9 @@ internal sealed partial class PhysicsWorld
     /// the middle of play. A pile of boxes simulated once, far away, before anything else joins the world, grows it to
     /// a size a level never exceeds; the storage keeps its capacity after the boxes are gone.
     /// </summary>
+    // More than the fast bones of a few ragdolls and the bullets of a level.
+    private const int CcdBodies = 64;
+
     private static void WarmUp(World world)
     {
         const int Side = 8;
@@ -58,6 +61,8 @@ internal sealed partial class PhysicsWorld
             b.AffectedByGravity = false;
             // Falling asleep at once also grows what the library keeps for sleeping islands.
             b.DeactivationTime = TimeSpan.FromMilliseconds(1);
+            // Bodies switched to continuous detection go into storage of their own, grown here too.
+            b.EnableCcd = i < CcdBodies;
             bodies[i] = b;
         }
         for (int s = 0; s < 4; s++)

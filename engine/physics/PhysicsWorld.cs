@@ -45,6 +45,45 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _onEndCollide = OnEndCollide;
     }
 
+    /// <summary>
+    /// How many spare bodies a warmed-up world keeps once a scene has loaded into it: enough for what a level switches
+    /// on in play for the first time (the colliders of its spare portals, a fan's wind at a portal), so that play
+    /// makes no body.
+    /// </summary>
+    private const int StockedSpareBodies = 32;
+
+    /// <summary>How many touching pairs a warmed-up world has room for, made ahead, once a scene has loaded into it.</summary>
+    private const int StockedContactPairs = 64;
+
+    /// <summary>
+    /// Once a scene has loaded into a warmed-up world, makes what play would otherwise make the first times bodies
+    /// join and touch: spare bodies up to <see cref="StockedSpareBodies"/>, touching pairs up to
+    /// <see cref="StockedContactPairs"/>, and room in the lists they go into.
+    /// </summary>
+    public void StockForPlay()
+    {
+        if (!IsWarm)
+            return;
+        // The lists a body joining or leaving play goes into keep room for all of them too.
+        _bodies.EnsureCapacity(_bodies.Count + StockedSpareBodies);
+        _triggers.EnsureCapacity(_triggers.Count + StockedSpareBodies);
+        _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
+        _events.EnsureCapacity(_events.Count + StockedContactPairs);
+        _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
+        while (_pairPool.Count < StockedContactPairs)
+            _pairPool.Push(new ContactPair());
+        while (_spareBodies.Count < StockedSpareBodies)
+        {
+            RigidBody j = World.CreateRigidBody();
+            j.MotionType = MotionType.Static;
+            PhysicsBody body = PhysicsBody.Spare(this, j);
+            j.Tag = body;
+            j.BeginCollide += _onBeginCollide;
+            j.EndCollide += _onEndCollide;
+            _spareBodies.Push(body);
+        }
+    }
+
     /// <summary>The friction of static colliders and the default of rigid bodies; the library's own 0.2 lets ragdolls slide like soap.</summary>
     public const float DefaultFriction = 0.5f;
 

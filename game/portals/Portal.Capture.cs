@@ -131,10 +131,10 @@ public sealed partial class Portal
 
     private void CancelAllCaptureTweens()
     {
-        foreach (CaptureTweens tweens in _captureTweens.Values)
+        foreach (KeyValuePair<IPortalTransferer, CaptureTweens> entry in _captureTweens)
         {
-            tweens.Scale.Cancel();
-            tweens.Move.Cancel();
+            entry.Value.Scale.Cancel();
+            entry.Value.Move.Cancel();
         }
         _captureTweens.Clear();
     }
