@@ -48,6 +48,9 @@ internal sealed partial class PhysicsWorld
     // More than the fast bones of a few ragdolls and the bullets of a level.
     private const int CcdBodies = 64;
 
+    // More than the bones of a few ragdolls.
+    private const int SwitchedBodies = 48;
+
     private static void WarmUp(World world)
     {
         const int Side = 8;
@@ -81,6 +84,28 @@ internal sealed partial class PhysicsWorld
         }
         for (int s = 0; s < 6; s++)
             world.Step(GameClock.FixedStep, false);
+        // Bodies parked static and taken back dynamic (a ragdoll switched off and on) go through storage of their own.
+        var switched = new RigidBody[SwitchedBodies];
+        for (int i = 0; i < switched.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(0.5f));
+            b.Position = new JVector(i * 3f, -10200f, 0f);
+            b.AffectedByGravity = false;
+            switched[i] = b;
+        }
+        world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in switched)
+            b.MotionType = MotionType.Static;
+        world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in switched)
+        {
+            b.MotionType = MotionType.Dynamic;
+            b.SetActivationState(true);
+        }
+        world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in switched)
+            world.Remove(b);
         foreach (RigidBody b in sleepers)
             world.Remove(b);
         foreach (RigidBody b in bodies)

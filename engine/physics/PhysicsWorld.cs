@@ -56,6 +56,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     private const int StockedContactPairs = 64;
 
     /// <summary>
+    /// How many contact callbacks one step's queue has room for: a ragdoll switched off ends every touch and overlap
+    /// of its eleven bones at once.
+    /// </summary>
+    private const int StockedContactEvents = 256;
+
+    /// <summary>
     /// Once a scene has loaded into a warmed-up world, makes what play would otherwise make the first times bodies
     /// join and touch: spare bodies up to <see cref="StockedSpareBodies"/>, touching pairs up to
     /// <see cref="StockedContactPairs"/>, and room in the lists they go into.
@@ -68,7 +74,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _bodies.EnsureCapacity(_bodies.Count + StockedSpareBodies);
         _triggers.EnsureCapacity(_triggers.Count + StockedSpareBodies);
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
-        _events.EnsureCapacity(_events.Count + StockedContactPairs);
+        _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
         while (_pairPool.Count < StockedContactPairs)
             _pairPool.Push(new ContactPair());
