@@ -73,6 +73,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         // The lists a body joining or leaving play goes into keep room for all of them too.
         _bodies.EnsureCapacity(_bodies.Count + StockedSpareBodies);
         _triggers.EnsureCapacity(_triggers.Count + StockedSpareBodies);
+        _keptBodies.EnsureCapacity(_keptBodies.Count + StockedSpareBodies);
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
         _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);

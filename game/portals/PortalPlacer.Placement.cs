@@ -44,13 +44,7 @@ public sealed partial class PortalPlacer
             DestroyPortal(portal, true);
             // Started placements complete even if the level ends meanwhile; they die with the placer.
             _placementsInFlight++;
-            Quarrix.Runtime.Other.TimedEvent.Start(_placementDelay, () =>
-            {
-                _placementsInFlight--;
-                Portal? delayed = SpawnPortal(hit);
-                if (delayed is not null)
-                    PlacePortal(delayed);
-            }, this);
+            StartDelayedPlacement(hit, _placementDelay);
             return;
         }
         PlacePortal(portal);

@@ -84,6 +84,7 @@ public sealed partial class PortalPlacer : LevelElement
             RegisterPortal(_portalPreset);
         _onTeleportation ??= OnTeleportation;
         PrepareSparePortals();
+        PrepareDelayedPlacements();
     }
 
     /// <summary>

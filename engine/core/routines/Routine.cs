@@ -17,6 +17,12 @@ public sealed class Routine
     /// <summary>The component the routine runs on.</summary>
     public Component? Owner { get; }
 
+    /// <summary>
+    /// True once the routine has ended and the scheduler has let go of it: <see cref="Component.StartRoutine(IEnumerator, Routine?)"/>
+    /// then takes this handle again.
+    /// </summary>
+    public bool CanBeReused => IsDone && !Listed && this != Finished;
+
     /// <summary>True once the routine has run to its end or has been stopped.</summary>
     public bool IsDone { get; internal set; }
 

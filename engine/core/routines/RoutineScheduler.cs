@@ -25,7 +25,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator steps, Routine? reuse = null)
     {
         Routine routine;
-        if (reuse is { IsDone: true, Listed: false } && reuse.Owner == owner)
+        if (reuse is { CanBeReused: true } && reuse.Owner == owner)
         {
             routine = reuse;
             routine.Restart(steps);
