@@ -74,6 +74,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _bodies.EnsureCapacity(_bodies.Count + StockedSpareBodies);
         _triggers.EnsureCapacity(_triggers.Count + StockedSpareBodies);
         _keptBodies.EnsureCapacity(_keptBodies.Count + StockedSpareBodies);
+        // Every body of the scene may come back as a spare (a portal's colliders switched off).
+        _spareBodies.EnsureCapacity(_bodies.Count + StockedSpareBodies * 2);
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
         _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
