@@ -11,7 +11,8 @@ namespace Warpdrop.Bench;
 /// Plays a real level headless from the boot scene, as the game runs it, and times every frame: the level standing idle
 /// before the first tap (the baseline), the frames of play from the first tap to the win, and the frames of the level
 /// switch that follows (the won level handed over, the next one activated and preloaded, the old one unloaded). Also
-/// counts managed allocations per frame while the level waits between taps.
+/// counts managed allocations per frame while the level waits between taps and in play, and lists the frames of play
+/// that allocate, with the frame phases that did.
 /// </summary>
 internal static class PlayBench
 {
@@ -33,7 +34,7 @@ internal static class PlayBench
     private static void Round(string level, bool report, bool windowed)
     {
         // A fresh game each round, with its own data folder: the first round's save would start the second elsewhere.
-        using var game = new BenchGame(windowed);
+        using var game = new BenchGame(windowed, measurePhases: true);
         Host host = game.Host;
         ContentDatabase content = game.Content;
         ScriptedInput input = game.Input;
@@ -68,6 +69,7 @@ internal static class PlayBench
         // From the frame of the first tap to the win, taps, captures and releases included.
         long playBytes = 0, playFrames = 0, allocatingFrames = 0, worstBytes = 0;
         long lastTapFrame = -1;
+        var allocatingPlayFrames = new List<string>();
         int frame = 0;
         int winFrame = -1;
         const int switchFrames = 5 * 60;
@@ -107,7 +109,10 @@ internal static class PlayBench
                 playBytes += allocated;
                 playFrames++;
                 if (allocated > 0)
+                {
                     allocatingFrames++;
+                    allocatingPlayFrames.Add(DescribeAllocatingFrame(host, frame - lastTapFrame, player.Taps, allocated));
+                }
                 worstBytes = Math.Max(worstBytes, allocated);
                 // Between the taps, once the first portal has opened: what a waiting player costs.
                 if (player.Taps == 1 && frame - lastTapFrame > 30)
@@ -135,8 +140,23 @@ internal static class PlayBench
         Console.WriteLine($"  allocations: {(idleFrames == 0 ? 0 : idleBytes / idleFrames)} B/frame idle, {(waitFrames == 0 ? 0 : waitBytes / waitFrames)} B/frame between taps ({waitFrames} frames)");
         Console.WriteLine($"  allocations from the first tap to the win: {(playFrames == 0 ? 0 : (double)playBytes / playFrames):F1} B/frame (goal 0), " +
             $"{playBytes} B in {allocatingFrames} of {playFrames} frames, the most in one frame {worstBytes} B");
+        foreach (string line in allocatingPlayFrames)
+            Console.WriteLine(line);
         Console.WriteLine($"  level switch ({switching.Count} frames from the win): longest {switchWorst:F0} µs = {switchWorst / overallMedian:F2}x the median frame {overallMedian:F0} µs (goal <= 2)");
         Console.WriteLine($"    of which the {flowFrames.Count} frames that load, unload or activate a level: longest {Max(flowFrames):F0} µs = {Max(flowFrames) / overallMedian:F2}x; the other frames: longest {Max(quietFrames):F0} µs = {Max(quietFrames) / overallMedian:F2}x");
+    }
+
+    // "    tap 2 +3: 712 B (PhysicsSteps 600, FrameUpdates 112)": the frame's distance from the last tap and where it allocated.
+    private static string DescribeAllocatingFrame(Host host, long sinceTap, int taps, long bytes)
+    {
+        var phases = new List<string>();
+        ReadOnlySpan<long> perPhase = host.PhaseAllocations;
+        for (int i = 0; i < perPhase.Length; i++)
+        {
+            if (perPhase[i] > 0)
+                phases.Add($"{(FramePhase)i} {perPhase[i]}");
+        }
+        return $"    tap {taps} +{sinceTap}: {bytes} B ({string.Join(", ", phases)})";
     }
 
     private static int LevelIndex(Host host, string level)

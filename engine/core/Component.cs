@@ -15,7 +15,7 @@ namespace Warpdrop.Engine;
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame its destruction was asked for, if it was ever created.</item>
 /// </list>
 /// A component enabled during a phase joins that phase's list from the next pass of the phase on.
-/// Routines started with <see cref="StartRoutine"/> end when stopped, when the component is destroyed or when its entity is deactivated.
+/// Routines started with <see cref="StartRoutine(IEnumerator)"/> end when stopped, when the component is destroyed or when its entity is deactivated.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -100,6 +100,27 @@ public abstract class Component : EngineObject
         }
         return Host.Current.Routines.Start(this, steps);
     }
+
+    /// <summary>
+    /// Starts a step-wise routine as <see cref="StartRoutine(IEnumerator)"/> does, in the handle <paramref name="reuse"/>
+    /// when that is an ended routine of this component that the scheduler has let go of (a routine started for every
+    /// action then makes no new handle); otherwise in a new one. The handle then stands for the new run.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator steps, Routine? reuse)
+    {
+        if (!Entity.ActiveInHierarchy || IsDestroyed)
+        {
+            Log.Error("Routine cannot be started because the entity is inactive", this);
+            return Routine.Finished;
+        }
+        return Host.Current.Routines.Start(this, steps, reuse);
+    }
+
+    /// <summary>
+    /// A handle of this component that stands for no run yet (it reads as ended), made ahead (while loading) for
+    /// <see cref="StartRoutine(IEnumerator, Routine?)"/> to take.
+    /// </summary>
+    public Routine PrepareRoutine() => new(this, null) { IsDone = true };
 
     /// <summary>Stops one routine of this component at once; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)

@@ -87,13 +87,17 @@ public sealed partial class Host
 
     private void BeginPhase()
     {
-        if (Options.MeasurePhases)
-            _phaseWatch.Restart();
+        if (!Options.MeasurePhases)
+            return;
+        _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        _phaseWatch.Restart();
     }
 
     private void EndPhase(FramePhase phase)
     {
-        if (Options.MeasurePhases)
-            _phaseTicks[(int)phase] = _phaseWatch.Elapsed.TotalMilliseconds;
+        if (!Options.MeasurePhases)
+            return;
+        _phaseTicks[(int)phase] = _phaseWatch.Elapsed.TotalMilliseconds;
+        _phaseBytes[(int)phase] = GC.GetAllocatedBytesForCurrentThread() - _phaseStartBytes;
     }
 }

@@ -13,7 +13,9 @@ public sealed partial class Host : IDisposable
     private static Host? _current;
     private readonly List<IHostSystem>[] _systems;
     private readonly double[] _phaseTicks = new double[PhaseCount];
+    private readonly long[] _phaseBytes = new long[PhaseCount];
     private readonly Stopwatch _phaseWatch = new();
+    private long _phaseStartBytes;
     private int _entityCount;
 
     private const int PhaseCount = (int)FramePhase.Destruction + 1;
@@ -75,6 +77,12 @@ public sealed partial class Host : IDisposable
 
     /// <summary>Milliseconds spent in each phase during the last frame (when <see cref="HostOptions.MeasurePhases"/> is on).</summary>
     public ReadOnlySpan<double> PhaseTimes => _phaseTicks;
+
+    /// <summary>
+    /// Managed bytes the main thread allocated in each phase during the last frame (when
+    /// <see cref="HostOptions.MeasurePhases"/> is on).
+    /// </summary>
+    public ReadOnlySpan<long> PhaseAllocations => _phaseBytes;
 
     /// <summary>Keeps an entity (and its subtree) across scene loads and unloads.</summary>
     public void KeepAcrossLoads(Entity entity) => Scenes.KeepAcrossLoads(entity);

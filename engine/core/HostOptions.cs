@@ -31,6 +31,7 @@ public sealed class HostOptions
     /// <summary>When true, a lifecycle callback that throws stops the loop instead of being logged (for tests).</summary>
     public bool ThrowOnCallbackError { get; init; }
 
-    /// <summary>Collect the time spent in each phase of the frame (read through <see cref="Host.PhaseTimes"/>).</summary>
+    /// <summary>Collect the time spent and the bytes allocated in each phase of the frame (read through <see cref="Host.PhaseTimes"/>
+    /// and <see cref="Host.PhaseAllocations"/>).</summary>
     public bool MeasurePhases { get; init; }
 }

@@ -12,7 +12,8 @@ namespace Warpdrop.Engine;
 /// </summary>
 public sealed partial class ScriptedInput : IInputSource
 {
-    private readonly List<ScriptedInputEvent> _events = [];
+    // Room for a tap and a key stroke from the start: the first one scheduled in play then grows nothing.
+    private readonly List<ScriptedInputEvent> _events = new(4);
     private int _next;
     private long _lastFrame;
 

@@ -113,6 +113,16 @@ public abstract class Collider : Component
     /// <summary>The primitive at the origin; <paramref name="tagged"/> when it goes into the world as it is.</summary>
     private protected abstract RigidBodyShape CreatePrimitive(Vector3 scale, bool tagged);
 
+    // A trigger's overlaps are listed as they begin: room made now keeps that from growing the list in play (a ragdoll
+    // has eleven bones).
+    protected internal override void OnCreated()
+    {
+        if (_isTrigger)
+            Overlaps.Capacity = TriggerOverlapRoom;
+    }
+
+    private const int TriggerOverlapRoom = 16;
+
     protected internal override void OnEnabled() => Attach();
 
     protected internal override void OnDisabled() => Detach();

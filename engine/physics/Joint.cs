@@ -6,7 +6,8 @@ namespace Warpdrop.Engine;
 /// Holds this entity's <see cref="Rigidbody"/> to another (or to the world). The joint is built at the start of the first
 /// physics step in which both bodies are in the same world, from their poses at that time (that pose is the rest pose),
 /// and built again after either body re-enters. Jointed bodies do not collide with each other. Disabling the component
-/// releases the bodies at once.
+/// releases the bodies at once. A released joint keeps its constraints, switched off, and a rebuild between the same
+/// bodies sets them up again instead of making new ones; they leave the world when the joint is destroyed.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -16,6 +17,11 @@ public abstract class Joint : Component
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private PhysicsBody? _bodyA;
     [NonSerialized] private PhysicsBody? _bodyB;
+    [NonSerialized] private int _generationA;
+    [NonSerialized] private int _generationB;
+
+    // The world whose library world holds the constraints kept while the joint is released.
+    [NonSerialized] private PhysicsWorld? _constraintWorld;
 
     /// <summary>The body at the other end, or null to hold this body to the world. Changing it rebuilds the joint at the next step.</summary>
     public Rigidbody? ConnectedBody
@@ -62,12 +68,21 @@ public abstract class Joint : Component
         _world = null;
     }
 
+    protected internal override void OnDestroyed()
+    {
+        Release();
+        if (_constraintWorld is { } world)
+            RemoveConstraints(world);
+        _constraintWorld = null;
+    }
+
     /// <summary>Called before each step: builds the joint when both bodies are present, notices when the world dropped it.</summary>
     internal void EnsureBuilt(PhysicsWorld world)
     {
         if (_bodyA is not null)
         {
-            if (IsStillValid() && _bodyA.Jitter.IsValid && _bodyB!.Jitter.IsValid && _bodyA.Owner?.Body == _bodyA && (_bodyB.IsStatic || _bodyB.Owner?.Body == _bodyB))
+            if (IsStillValid() && _bodyA.Jitter.IsValid && _bodyB!.Jitter.IsValid && _bodyA.Owner?.Body == _bodyA && (_bodyB.IsStatic || _bodyB.Owner?.Body == _bodyB)
+                && _bodyA.Generation == _generationA && _bodyB.Generation == _generationB)
                 return;
             Release();
         }
@@ -82,9 +97,14 @@ public abstract class Joint : Component
             b = cb;
         }
         Vector3 worldAnchor = Transform.TransformPoint(_anchor);
+        if (_constraintWorld is { } previous && previous != world)
+            RemoveConstraints(previous);
+        _constraintWorld = world;
         Build(world, a, b, worldAnchor);
         _bodyA = a;
         _bodyB = b ?? a;
+        _generationA = _bodyA.Generation;
+        _generationB = _bodyB.Generation;
         if (b is not null)
         {
             a.JointCount++;
@@ -93,12 +113,12 @@ public abstract class Joint : Component
         }
     }
 
-    /// <summary>Removes the constraints and lets the bodies collide again.</summary>
+    /// <summary>Switches the constraints off and lets the bodies collide again.</summary>
     private protected void Release()
     {
         if (_bodyA is null)
             return;
-        RemoveConstraints(_bodyA.World);
+        DisableConstraints();
         if (_bodyB != _bodyA)
         {
             _bodyA.JointCount--;
@@ -108,8 +128,14 @@ public abstract class Joint : Component
         _bodyA = _bodyB = null;
     }
 
-    /// <summary>Creates the constraints between <paramref name="a"/> and <paramref name="b"/> (null: the world) at a world pivot.</summary>
+    /// <summary>
+    /// Sets up the constraints between <paramref name="a"/> and <paramref name="b"/> (null: the world) at a world pivot:
+    /// the kept ones again when they join the same two bodies, new ones otherwise.
+    /// </summary>
     private protected abstract void Build(PhysicsWorld world, PhysicsBody a, PhysicsBody? b, Vector3 worldAnchor);
+
+    /// <summary>Switches this joint's constraints off, keeping them for a rebuild.</summary>
+    private protected abstract void DisableConstraints();
 
     /// <summary>Removes this joint's constraints if the world still has them.</summary>
     private protected abstract void RemoveConstraints(PhysicsWorld world);

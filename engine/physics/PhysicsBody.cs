@@ -19,6 +19,17 @@ internal sealed class PhysicsBody
         Depth = depth;
     }
 
+    /// <summary>
+    /// A spare body made ahead of need: it stands for nothing, and its transform is set when <see cref="Reuse"/> takes
+    /// it (spares are never stepped, synced or written back before that).
+    /// </summary>
+    public static PhysicsBody Spare(PhysicsWorld world, RigidBody jitter)
+    {
+        var body = new PhysicsBody(world, jitter, null!, null, 0);
+        body.Colliders.Capacity = 4;
+        return body;
+    }
+
     public PhysicsWorld World { get; }
     public RigidBody Jitter { get; }
 
@@ -34,15 +45,22 @@ internal sealed class PhysicsBody
     /// <summary>The body left the simulation and waits as a spare: it stands for no component any more.</summary>
     public void Park() => Owner = null;
 
+    /// <summary>How many times the body was taken again after leaving the simulation: a joint built before must be built again.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The rigid body a parked body is kept for (joints' constraints still hold it), or null.</summary>
+    public Rigidbody? KeptFor { get; set; }
+
     /// <summary>Makes a spare body (one that left the simulation) stand for another transform and owner.</summary>
     public void Reuse(Transform transform, Rigidbody? owner, int depth)
     {
+        Generation++;
         Transform = transform;
         Owner = owner;
+        KeptFor = null;
         Depth = depth;
         SyncedVersion = int.MinValue;
         PreVelocity = PreAngularVelocity = JVector.Zero;
-        JointCount = 0;
         Group = this;
     }
 

@@ -35,7 +35,15 @@ public sealed class PhysicsSystem : IPhysicsSystem
         var system = new PhysicsSystem(host);
         host.Physics = system;
         host.Ended += system.OnHostEnded;
+        host.Scenes.SceneLoaded += system.OnSceneFinishedLoading;
         return system;
+    }
+
+    // Loading took spare bodies for the scene's own colliders: the world makes what play would otherwise make.
+    private void OnSceneFinishedLoading(Scene scene, LoadSceneMode mode)
+    {
+        TakeSharedWorld();
+        WorldOf(scene).StockForPlay();
     }
 
     /// <summary>
@@ -160,6 +168,7 @@ public sealed class PhysicsSystem : IPhysicsSystem
         for (int i = 0; i < _worlds.Count; i++)
             _worlds[i].Dispose();
         _worlds.Clear();
+        _host.Scenes.SceneLoaded -= OnSceneFinishedLoading;
         Physics.ResetSettings();
     }
 

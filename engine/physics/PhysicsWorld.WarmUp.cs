@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Warpdrop.Engine;
@@ -45,6 +46,13 @@ internal sealed partial class PhysicsWorld
     /// the middle of play. A pile of boxes simulated once, far away, before anything else joins the world, grows it to
     /// a size a level never exceeds; the storage keeps its capacity after the boxes are gone.
     /// </summary>
+    // More than the fast bones of a few ragdolls and the bullets of a level.
+    private const int CcdBodies = 64;
+
+    // More than the bones of a few ragdolls, in chains a little longer than one.
+    private const int SwitchedBodies = 96;
+    private const int ChainLength = 12;
+
     private static void WarmUp(World world)
     {
         const int Side = 8;
@@ -58,6 +66,8 @@ internal sealed partial class PhysicsWorld
             b.AffectedByGravity = false;
             // Falling asleep at once also grows what the library keeps for sleeping islands.
             b.DeactivationTime = TimeSpan.FromMilliseconds(1);
+            // Bodies switched to continuous detection go into storage of their own, grown here too.
+            b.EnableCcd = i < CcdBodies;
             bodies[i] = b;
         }
         for (int s = 0; s < 4; s++)
@@ -76,6 +86,60 @@ internal sealed partial class PhysicsWorld
         }
         for (int s = 0; s < 6; s++)
             world.Step(GameClock.FixedStep, false);
+        // Bodies parked static and taken back dynamic (a ragdoll switched off and on) go through storage of their own.
+        var switched = new RigidBody[SwitchedBodies];
+        for (int i = 0; i < switched.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(0.5f));
+            b.Position = new JVector(i * 3f, -10200f, 0f);
+            b.AffectedByGravity = false;
+            switched[i] = b;
+        }
+        // Joined in chains as a ragdoll's bones are, they grow the storage the solver sorts constraints in.
+        for (int i = 1; i < switched.Length; i++)
+        {
+            if (i % ChainLength == 0)
+                continue;
+            JVector anchor = (switched[i - 1].Position + switched[i].Position) * 0.5f;
+            world.CreateConstraint<BallSocket>(switched[i - 1], switched[i]).Initialize(anchor);
+            world.CreateConstraint<ConeLimit>(switched[i - 1], switched[i]).Initialize(JVector.UnitX, AngularLimit.FromDegree(0f, 40f));
+            world.CreateConstraint<TwistAngle>(switched[i - 1], switched[i]).Initialize(JVector.UnitX, JVector.UnitX, AngularLimit.FromDegree(-20f, 20f));
+        }
+        world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in switched)
+            b.MotionType = MotionType.Static;
+        world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in switched)
+        {
+            b.MotionType = MotionType.Dynamic;
+            b.SetActivationState(true);
+        }
+        world.Step(GameClock.FixedStep, false);
+        // Fast bodies under continuous detection meeting a wall grow the storage of their predicted contacts.
+        RigidBody wall = world.CreateRigidBody();
+        wall.AddShape(new BoxShape(200f, 20f, 0.2f));
+        wall.Position = new JVector(0f, -10300f, 0f);
+        wall.MotionType = MotionType.Static;
+        var darts = new RigidBody[CcdBodies];
+        for (int i = 0; i < darts.Length; i++)
+        {
+            RigidBody b = world.CreateRigidBody();
+            b.AddShape(new SphereShape(0.1f));
+            // Close enough that the first step would carry them through the wall.
+            b.Position = new JVector(i * 1.5f - 48f, -10300f, -0.4f);
+            b.AffectedByGravity = false;
+            b.EnableCcd = true;
+            b.Velocity = new JVector(0f, 0f, 40f);
+            darts[i] = b;
+        }
+        for (int s = 0; s < 4; s++)
+            world.Step(GameClock.FixedStep, false);
+        foreach (RigidBody b in darts)
+            world.Remove(b);
+        world.Remove(wall);
+        foreach (RigidBody b in switched)
+            world.Remove(b);
         foreach (RigidBody b in sleepers)
             world.Remove(b);
         foreach (RigidBody b in bodies)

@@ -24,6 +24,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     // object switched off and on (a bullet, a particle effect with a collider) then makes no new body and allocates nothing.
     private readonly Stack<PhysicsBody> _spareBodies = new();
 
+    // Bodies that left the simulation while joints' constraints still hold them, parked in the same way for the rigid
+    // body that had them: a ragdoll switched off and on takes its own bodies and constraints again.
+    private readonly List<PhysicsBody> _keptBodies = [];
+
     /// <summary>
     /// A world for <paramref name="scene"/> (the empty scene for the shared world) over <paramref name="libraryWorld"/>,
     /// one made by <see cref="CreateLibraryWorld"/> and already warmed up when <paramref name="warm"/>, or over a new
@@ -39,6 +43,54 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         World.BroadPhaseFilter = this;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
+    }
+
+    /// <summary>
+    /// How many spare bodies a warmed-up world keeps once a scene has loaded into it: enough for what a level switches
+    /// on in play for the first time (the colliders of its spare portals, a fan's wind at a portal), so that play
+    /// makes no body.
+    /// </summary>
+    private const int StockedSpareBodies = 32;
+
+    /// <summary>How many touching pairs a warmed-up world has room for, made ahead, once a scene has loaded into it.</summary>
+    private const int StockedContactPairs = 64;
+
+    /// <summary>
+    /// How many contact callbacks one step's queue has room for: a ragdoll switched off ends every touch and overlap
+    /// of its eleven bones at once.
+    /// </summary>
+    private const int StockedContactEvents = 256;
+
+    /// <summary>
+    /// Once a scene has loaded into a warmed-up world, makes what play would otherwise make the first times bodies
+    /// join and touch: spare bodies up to <see cref="StockedSpareBodies"/>, touching pairs up to
+    /// <see cref="StockedContactPairs"/>, and room in the lists they go into.
+    /// </summary>
+    public void StockForPlay()
+    {
+        if (!IsWarm)
+            return;
+        // The lists a body joining or leaving play goes into keep room for all of them too.
+        _bodies.EnsureCapacity(_bodies.Count + StockedSpareBodies);
+        _triggers.EnsureCapacity(_triggers.Count + StockedSpareBodies);
+        _keptBodies.EnsureCapacity(_keptBodies.Count + StockedSpareBodies);
+        // Every body of the scene may come back as a spare (a portal's colliders switched off).
+        _spareBodies.EnsureCapacity(_bodies.Count + StockedSpareBodies * 2);
+        _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
+        _events.EnsureCapacity(_events.Count + StockedContactEvents);
+        _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
+        while (_pairPool.Count < StockedContactPairs)
+            _pairPool.Push(new ContactPair());
+        while (_spareBodies.Count < StockedSpareBodies)
+        {
+            RigidBody j = World.CreateRigidBody();
+            j.MotionType = MotionType.Static;
+            PhysicsBody body = PhysicsBody.Spare(this, j);
+            j.Tag = body;
+            j.BeginCollide += _onBeginCollide;
+            j.EndCollide += _onEndCollide;
+            _spareBodies.Push(body);
+        }
     }
 
     /// <summary>The friction of static colliders and the default of rigid bodies; the library's own 0.2 lets ragdolls slide like soap.</summary>
@@ -78,9 +130,14 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             depth++;
         PhysicsBody body;
         RigidBody j;
-        if (_spareBodies.Count > 0)
+        PhysicsBody? kept = owner?.KeptBody;
+        if (kept is not null && kept.World == this && _keptBodies.Remove(kept))
+            owner!.KeptBody = null;
+        else
+            kept = null;
+        if (kept is not null || _spareBodies.Count > 0)
         {
-            body = _spareBodies.Pop();
+            body = kept ?? _spareBodies.Pop();
             body.Reuse(transform, owner, depth);
             j = body.Jitter;
             // A spare body is static and shapeless; it takes the settings a new one would have.
@@ -119,9 +176,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Takes a body out of the simulation: its colliders end their contacts first. A body without joints is kept as a
-    /// spare (static, without shapes, so the library neither moves nor tests it) for the next <see cref="AddBody"/>;
-    /// one that joints use leaves the library's world with its constraints.
+    /// Takes a body out of the simulation: its colliders end their contacts first. It stays in the library's world,
+    /// static and without shapes (so the library neither moves nor tests it): a body without joints as a spare for the
+    /// next <see cref="AddBody"/>, one that joints' constraints still hold for its own rigid body to take again.
     /// </summary>
     public void RemoveBody(PhysicsBody body)
     {
@@ -131,14 +188,43 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _system.BodyCount--;
         _groupsChanged = true;
         RigidBody j = body.Jitter;
-        if (body.JointCount == 0 && j.Shapes.Count == 0)
+        Rigidbody? owner = body.Owner;
+        bool held = body.JointCount > 0 || j.Constraints.Count > 0;
+        if (j.Shapes.Count == 0 && (!held || owner is not null))
         {
             j.ClearContactCache();
             j.MotionType = MotionType.Static;
             body.Park();
-            _spareBodies.Push(body);
+            if (!held)
+            {
+                _spareBodies.Push(body);
+                return;
+            }
+            body.KeptFor = owner;
+            owner!.KeptBody = body;
+            _keptBodies.Add(body);
             return;
         }
+        Drop(body);
+    }
+
+    /// <summary>
+    /// A rigid body is destroyed: the body it kept for its return leaves the library's world, with the constraints
+    /// that still hold it.
+    /// </summary>
+    public void ForgetKeptBody(Rigidbody owner)
+    {
+        if (owner.KeptBody is not { } kept)
+            return;
+        owner.KeptBody = null;
+        kept.KeptFor = null;
+        if (_keptBodies.Remove(kept) && !World.IsDisposed)
+            Drop(kept);
+    }
+
+    private void Drop(PhysicsBody body)
+    {
+        RigidBody j = body.Jitter;
         j.BeginCollide -= _onBeginCollide;
         j.EndCollide -= _onEndCollide;
         j.Tag = null;
@@ -273,6 +359,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _system.BodyCount -= _bodies.Count;
         _bodies.Clear();
         _spareBodies.Clear();
+        for (int i = 0; i < _keptBodies.Count; i++)
+        {
+            if (_keptBodies[i].KeptFor is { } keeper)
+                keeper.KeptBody = null;
+            _keptBodies[i].KeptFor = null;
+        }
+        _keptBodies.Clear();
         _triggers.Clear();
         _joints.Clear();
         _pairs.Clear();

@@ -23,6 +23,9 @@ public sealed partial class Rigidbody : Component
 
     [NonSerialized] internal PhysicsBody? Body;
 
+    /// <summary>The body this component had, parked while disabled because joints' constraints still hold it.</summary>
+    [NonSerialized] internal PhysicsBody? KeptBody;
+
     private static readonly List<Collider> _scratch = [];
 
     /// <summary>The mass in kilograms, greater than 0 (default 1). The inertia follows the colliders' shapes. Applies at once.</summary>
@@ -230,6 +233,7 @@ public sealed partial class Rigidbody : Component
 
     protected internal override void OnDestroyed()
     {
+        KeptBody?.World.ForgetKeptBody(this);
         // The colliders this body held become static or join an ancestor's body.
         _scratch.Clear();
         if (Entity.ActiveInHierarchy)

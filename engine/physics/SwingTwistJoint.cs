@@ -69,13 +69,36 @@ public sealed class SwingTwistJoint : Joint
         RigidBody ja = a.Jitter;
         RigidBody jb = b?.Jitter ?? world.World.NullBody;
         Vector3 axis = WorldAxis();
-        _socket = world.World.CreateConstraint<BallSocket>(ja, jb);
-        _socket.Initialize(worldAnchor.ToJ());
-        _cone = world.World.CreateConstraint<ConeLimit>(ja, jb);
-        _cone.Initialize(axis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(_swingLimit, 0f, 180f)));
-        _twist = world.World.CreateConstraint<TwistAngle>(ja, jb);
+        if (!Joins(ja, jb))
+        {
+            RemoveConstraints(world);
+            _socket = world.World.CreateConstraint<BallSocket>(ja, jb);
+            _cone = world.World.CreateConstraint<ConeLimit>(ja, jb);
+            _twist = world.World.CreateConstraint<TwistAngle>(ja, jb);
+        }
+        // Kept constraints start afresh, as new ones would: no impulses carried over from before the release.
+        _socket!.Initialize(worldAnchor.ToJ());
+        _cone!.Initialize(axis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(_swingLimit, 0f, 180f)));
         float lo = Math.Clamp(MathF.Min(_twistMin, _twistMax), -180f, 180f), hi = Math.Clamp(MathF.Max(_twistMin, _twistMax), -180f, 180f);
-        _twist.Initialize(axis.ToJ(), axis.ToJ(), AngularLimit.FromDegree(lo, hi));
+        _twist!.Initialize(axis.ToJ(), axis.ToJ(), AngularLimit.FromDegree(lo, hi));
+        _socket.ResetWarmStart();
+        _cone.ResetWarmStart();
+        _twist.ResetWarmStart();
+        _socket.IsEnabled = _cone.IsEnabled = _twist.IsEnabled = true;
+    }
+
+    // True when the kept constraints are still in the world and join exactly these two bodies.
+    private bool Joins(RigidBody ja, RigidBody jb) =>
+        IsStillValid() && _socket!.Body1 == ja && _socket.Body2 == jb && _cone!.Body1 == ja && _cone.Body2 == jb && _twist!.Body1 == ja && _twist.Body2 == jb;
+
+    private protected override void DisableConstraints()
+    {
+        if (_socket is { IsValid: true })
+            _socket.IsEnabled = false;
+        if (_cone is { IsValid: true })
+            _cone.IsEnabled = false;
+        if (_twist is { IsValid: true })
+            _twist.IsEnabled = false;
     }
 
     /// <summary>

@@ -20,7 +20,15 @@ public sealed partial class TweenSystem : IHostSystem
     private readonly Dictionary<int, TweenRecord> _byId = new(64);
     private int _lastId;
 
-    private TweenSystem(Host host) => _host = host;
+    // Records made with the system, as many as the lists have room for: starting tweens in play makes none.
+    private const int PooledRecords = 64;
+
+    private TweenSystem(Host host)
+    {
+        _host = host;
+        for (int i = 0; i < PooledRecords; i++)
+            _pool.Push(new TweenRecord());
+    }
 
     /// <summary>
     /// Adds a tween system to <paramref name="host"/>'s tween phase and makes it the one <see cref="Tween"/> uses. Installing

@@ -11,6 +11,9 @@ public sealed partial class Fan
 
     protected override void OnEnabled()
     {
+        // Made with the level, so that the first change of the portals makes no search either.
+        _search ??= PrepareRoutine();
+        _searchSteps ??= new PortalSearchSteps(this);
         _checkForPortalInFront ??= CheckForPortalInFront;
         PortalPlacer.onPortalsLayoutChange += _checkForPortalInFront;
     }
@@ -21,18 +24,65 @@ public sealed partial class Fan
             PortalPlacer.onPortalsLayoutChange -= _checkForPortalInFront;
     }
 
+    // The search of the last change, and its steps, taken again for the next change.
+    [NonSerialized]
+    private Routine? _search;
+
+    [NonSerialized]
+    private PortalSearchSteps? _searchSteps;
+
     private void CheckForPortalInFront(IEnumerable<Portal> layout)
     {
-        if (IsActiveAndEnabled)
-            StartRoutine(SearchPortal());
+        if (!IsActiveAndEnabled)
+            return;
+        // A second change before the search of the first has run gets a search of its own.
+        if (_search is { IsDone: false })
+        {
+            StartRoutine(new PortalSearchSteps(this));
+            return;
+        }
+        _searchSteps ??= new PortalSearchSteps(this);
+        _search = StartRoutine(_searchSteps.Restart(), _search);
     }
 
-    private IEnumerator SearchPortal()
+    /// <summary>The search's steps: wait for the end of the next physics step, then search.</summary>
+    private sealed class PortalSearchSteps(Fan fan) : IEnumerator
     {
-        // The new portal's colliders join the physics scene with the next step.
-        yield return WaitForPhysicsStep.Instance;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public PortalSearchSteps Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    // The new portal's colliders join the physics scene with the next step.
+                    Current = WaitForPhysicsStep.Instance;
+                    return true;
+                case 1:
+                    Current = null;
+                    fan.SearchPortal();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    private void SearchPortal()
+    {
         if (_effectArea is null || _effectArea.IsDestroyed)
-            yield break;
+            return;
         int count = Physics.SphereCastAll(Entity.Scene, Transform.Position, _sphereRadius, _effectArea.Transform.Forward, _portalHits, _castLength, _portalMask);
         for (int i = 0; i < count; i++)
         {

@@ -114,11 +114,7 @@ public sealed partial class Portal
             t.SetActive(true, true);
             root.Position = exit;
             root.Rotation = Quaternion.Normalize(q * root.Rotation);
-            foreach (Rigidbody body in t.Rigdbodies)
-            {
-                if (body.Exists())
-                    body.Velocity = outNormal * _spitForce;
-            }
+            Launch(t.Rigdbodies, outNormal * _spitForce);
             t.OnPortalTransfer();
             _released.Add(t);
             _releasedThisStep.Add(t);
@@ -128,6 +124,25 @@ public sealed partial class Portal
             onTeleportation?.Invoke(_released);
             _enqueuedTransferers.Clear();
             _captureOrder.Clear();
+        }
+    }
+
+    // The bodies are usually an array: walked by index, they give out no enumerator.
+    private static void Launch(IEnumerable<Rigidbody> bodies, Vector3 velocity)
+    {
+        if (bodies is IReadOnlyList<Rigidbody> list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Exists())
+                    list[i].Velocity = velocity;
+            }
+            return;
+        }
+        foreach (Rigidbody body in bodies)
+        {
+            if (body.Exists())
+                body.Velocity = velocity;
         }
     }
 
@@ -141,10 +156,10 @@ public sealed partial class Portal
 
     private void CancelAllCaptureTweens()
     {
-        foreach (CaptureTweens tweens in _captureTweens.Values)
+        foreach (KeyValuePair<IPortalTransferer, CaptureTweens> entry in _captureTweens)
         {
-            tweens.Scale.Cancel();
-            tweens.Move.Cancel();
+            entry.Value.Scale.Cancel();
+            entry.Value.Move.Cancel();
         }
         _captureTweens.Clear();
     }

@@ -103,7 +103,15 @@ public sealed partial class Portal : Component, ITriggerListener
         if (_allCollidersList.Count > 0)
             _allCollidersList.RemoveAt(_allCollidersList.Count - 1);
         _allColliders = _allCollidersList.ToArray();
+        // Room for what a capture holds (a few travellers), made with the portal rather than at its first capture.
+        _enqueuedTransferers.EnsureCapacity(CaptureRoom);
+        _captureOrder.Capacity = CaptureRoom;
+        _captureTweens.EnsureCapacity(CaptureRoom);
+        _released.Capacity = CaptureRoom;
+        _releasedThisStep.EnsureCapacity(CaptureRoom);
     }
+
+    private const int CaptureRoom = 8;
 
     /// <summary>
     /// Returns a portal taken out of play to the state its template gives it, for the placer to place it again: no

@@ -44,13 +44,7 @@ public sealed partial class PortalPlacer
             DestroyPortal(portal, true);
             // Started placements complete even if the level ends meanwhile; they die with the placer.
             _placementsInFlight++;
-            Quarrix.Runtime.Other.TimedEvent.Start(_placementDelay, () =>
-            {
-                _placementsInFlight--;
-                Portal? delayed = SpawnPortal(hit);
-                if (delayed is not null)
-                    PlacePortal(delayed);
-            }, this);
+            StartDelayedPlacement(hit, _placementDelay);
             return;
         }
         PlacePortal(portal);
@@ -170,7 +164,7 @@ public sealed partial class PortalPlacer
     {
         bool links = _activePortals.Count == 1;
         if (links)
-            Portal.LinkPortals(_activePortals.Peek(), portal);
+            Portal.LinkPortals(_activePortals[0], portal);
         RegisterPortal(portal);
         _portalPlacedAudio?.Invoke(_noCancellers);
         if (links)
@@ -180,14 +174,14 @@ public sealed partial class PortalPlacer
         onPortalsLayoutChange?.Invoke(_activePortals);
         if (_activePortals.Count == 2)
         {
-            _activePortals.Peek().Teleport();
+            _activePortals[0].Teleport();
             TryToDestroyActivePortals();
         }
     }
 
     private void RegisterPortal(Portal portal)
     {
-        _activePortals.Enqueue(portal);
+        _activePortals.Add(portal);
         _totalPortalPlacedCount++;
         _onTeleportation ??= OnTeleportation;
         portal.onTeleportation = _onTeleportation;

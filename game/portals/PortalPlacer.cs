@@ -34,8 +34,9 @@ public sealed partial class PortalPlacer : LevelElement
     private VariableRef<bool> _useDelay;
     private float _placementDelay;
 
+    // A list rather than a queue, so that the layout's listeners read it by index (see PortalLayout), with no enumerator.
     [NonSerialized]
-    private readonly Queue<Portal> _activePortals = new(2);
+    private readonly List<Portal> _activePortals = new(2);
 
     [NonSerialized]
     private int _totalPortalPlacedCount;
@@ -83,6 +84,7 @@ public sealed partial class PortalPlacer : LevelElement
             RegisterPortal(_portalPreset);
         _onTeleportation ??= OnTeleportation;
         PrepareSparePortals();
+        PrepareDelayedPlacements();
     }
 
     /// <summary>

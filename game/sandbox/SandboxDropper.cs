@@ -82,10 +82,12 @@ public sealed class SandboxDropper : Component
             _bones[i].LocalPosition = _positions[i];
             _bones[i].LocalRotation = _rotations[i];
         }
-        foreach (Rigidbody body in _ragdoll.Rigidbodies)
+        // By index: the list is an interface, and walking it with foreach would box an enumerator at every drop.
+        IReadOnlyList<Rigidbody> bodies = _ragdoll.Rigidbodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            bodies[i].Velocity = Vector3.Zero;
+            bodies[i].AngularVelocity = Vector3.Zero;
         }
     }
 }

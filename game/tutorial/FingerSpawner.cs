@@ -32,6 +32,21 @@ public sealed class FingerSpawner : LevelElement
     [NonSerialized]
     private TimedEvent? _fingerLifecycle;
 
+    [NonSerialized]
+    private Action? _hide;
+
+    [NonSerialized]
+    private Action<float>? _fly;
+
+    [NonSerialized]
+    private Action? _pulse;
+
+    [NonSerialized]
+    private Vector2 _flightFrom;
+
+    [NonSerialized]
+    private Vector2 _flightTo;
+
     // Where the finger points from the activation until the first tap: the level's first click, or the authored place.
     private Transform? _restAt;
 
@@ -53,6 +68,8 @@ public sealed class FingerSpawner : LevelElement
     {
         _portalPlaced ??= PortalPlaced;
         PortalPlacer.portalAboutToBePlaced += _portalPlaced;
+        // Made with the level, so that a placement makes none of it.
+        PrepareFingerLifecycle();
         SetShown(false);
     }
 
@@ -108,8 +125,10 @@ public sealed class FingerSpawner : LevelElement
         if (owner is null || !owner.Active || !_use.Value || !_finger.Exists())
             return;
         _resting = false;
+        // One hide timer, stopped and started again at each placement: a placement makes no timer or closure.
         _fingerLifecycle?.Stop();
-        _fingerLifecycle = TimedEvent.Start(_fingerLifetime, () => SetShown(false), this);
+        PrepareFingerLifecycle();
+        _fingerLifecycle!.Start(_fingerLifetime, _hide);
         SetShown(true);
         if (!TryGetScreenPoint(at, out Vector2 target))
             target = _finger.ScreenPosition;
@@ -117,15 +136,34 @@ public sealed class FingerSpawner : LevelElement
         Entity finger = _finger.Entity;
         Tween.Cancel(finger);
         _finger.Transform.LocalScale = Vector3.One;
-        RectTransform rect = _finger;
-        Vector2 from = rect.ScreenPosition;
-        Tween.Custom(finger, _moveTime, t => rect.SetScreenPosition(Vector2.Lerp(from, target, t)))
-            .OnComplete(() =>
-            {
-                TweenHandle pulse = Tween.Scale(finger, Vector3.One * _fingerScale, _fingerTweenTime);
-                if (_scaleCurve is not null)
-                    pulse.SetEase(_scaleCurve);
-            });
+        // The flight's ends live in fields, read by callbacks made once: the tweens on the finger are cancelled above,
+        // so no earlier flight is left to read them.
+        _flightFrom = _finger.ScreenPosition;
+        _flightTo = target;
+        _fly ??= Fly;
+        _pulse ??= Pulse;
+        Tween.Custom(finger, _moveTime, _fly).OnComplete(_pulse);
+    }
+
+    private void Fly(float t) => _finger?.SetScreenPosition(Vector2.Lerp(_flightFrom, _flightTo, t));
+
+    private void Pulse()
+    {
+        if (_finger is null)
+            return;
+        TweenHandle pulse = Tween.Scale(_finger.Entity, Vector3.One * _fingerScale, _fingerTweenTime);
+        if (_scaleCurve is not null)
+            pulse.SetEase(_scaleCurve);
+    }
+
+    private void Hide() => SetShown(false);
+
+    private void PrepareFingerLifecycle()
+    {
+        _hide ??= Hide;
+        _fingerLifecycle ??= new TimedEvent(this, _fingerLifetime, _hide);
+        _fly ??= Fly;
+        _pulse ??= Pulse;
     }
 
     private bool TryGetScreenPoint(Vector3 world, out Vector2 screen)

@@ -64,8 +64,10 @@ public sealed class PortalHints : LevelElement
             Entity marker = _activeHints[i];
             if (marker.IsDestroyed)
                 continue;
-            foreach (Portal portal in layout)
+            int count = PortalLayout.Count(layout);
+            for (int k = 0; k < count; k++)
             {
+                Portal portal = PortalLayout.At(layout, k);
                 if (!portal.Exists() || System.Numerics.Vector3.Distance(portal.Transform.Position, marker.Transform.Position) > _portalDetectionThreshold)
                     continue;
                 _activeHints.RemoveAt(i);

@@ -99,16 +99,13 @@ public sealed class UITutorial : Component
 
     private static bool IsEmptyPair(IEnumerable<Portal> layout)
     {
-        Portal? input = null;
-        int count = 0;
-        foreach (Portal portal in layout)
+        int count = PortalLayout.Count(layout);
+        for (int i = 0; i < count; i++)
         {
-            input ??= portal;
-            count++;
-            if (portal.SpawnLazerLink)
+            if (PortalLayout.At(layout, i).SpawnLazerLink)
                 return false;
         }
-        return count == 2 && input!.EnqueuedTransferers.Count == 0;
+        return count == 2 && PortalLayout.At(layout, 0).EnqueuedTransferers.Count == 0;
     }
 
     private IEnumerator TutorialLoop(TutorialBinding binding)

@@ -18,12 +18,28 @@ internal sealed class RoutineScheduler
 
     public int Count => _active.Count + _started.Count;
 
-    public Routine Start(Component owner, IEnumerator steps)
+    /// <summary>
+    /// Starts <paramref name="steps"/> on <paramref name="owner"/>, in the handle <paramref name="reuse"/> when that is a
+    /// routine of the same owner that has ended and left the lists, else in a new one.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator steps, Routine? reuse = null)
     {
-        var routine = new Routine(owner, steps);
+        Routine routine;
+        if (reuse is { CanBeReused: true } && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Restart(steps);
+        }
+        else
+        {
+            routine = new Routine(owner, steps);
+        }
         owner.RoutineCount++;
         if (Advance(routine))
+        {
+            routine.Listed = true;
             _started.Add(routine);
+        }
         return routine;
     }
 
@@ -77,10 +93,19 @@ internal sealed class RoutineScheduler
         }
         if (_hasStopped)
         {
-            _active.RemoveAll(static r => r.IsDone);
-            _started.RemoveAll(static r => r.IsDone);
+            _active.RemoveAll(static r => Drop(r));
+            _started.RemoveAll(static r => Drop(r));
             _hasStopped = false;
         }
+    }
+
+    // An ended routine leaves the lists; its handle may then be started again.
+    private static bool Drop(Routine r)
+    {
+        if (!r.IsDone)
+            return false;
+        r.Listed = false;
+        return true;
     }
 
     private void MergeStarted()

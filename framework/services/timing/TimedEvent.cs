@@ -25,6 +25,12 @@ public sealed partial class TimedEvent
     /// <summary>The running routine, or null; what <see cref="Stop"/> cancels.</summary>
     private Routine? timerTicker;
 
+    // The steps, and the handles of the last two starts, taken again by the next start: an event stopped and started
+    // again in one frame finds the last handle still held by the scheduler, and the one before free.
+    private readonly Tick _tick;
+    private Routine? _tickerA;
+    private Routine? _tickerB;
+
     /// <summary>Makes an idle event; nothing runs until <see cref="Start(float, Action?)"/>.</summary>
     /// <param name="owner">The component that runs the routine; an event without one cannot start.</param>
     /// <param name="time">The default delay in seconds of game time.</param>
@@ -34,6 +40,9 @@ public sealed partial class TimedEvent
         _owner = owner;
         _time = time;
         _action = onTimesUp;
+        _tick = new Tick(this);
+        _tickerA = owner?.PrepareRoutine();
+        _tickerB = owner?.PrepareRoutine();
     }
 
     /// <summary>
@@ -93,7 +102,15 @@ public sealed partial class TimedEvent
             t = _time;
         onTimesUp ??= _action;
         Component owner = _owner ?? throw new InvalidOperationException("A timed event without an owner cannot start");
-        timerTicker = owner.StartRoutine(Tick(t, onTimesUp));
+        // The event's steps and routine handles are taken again at each start: restarting an event makes nothing.
+        Routine? reuse = _tickerA is { CanBeReused: true } ? _tickerA : _tickerB is { CanBeReused: true } ? _tickerB : null;
+        Routine started = owner.StartRoutine(_tick.Arm(t, onTimesUp), reuse);
+        if (started != _tickerA && started != _tickerB && started != Routine.Finished)
+        {
+            _tickerB = _tickerA;
+            _tickerA = started;
+        }
+        timerTicker = started;
     }
 
     /// <summary>Cancels the wait without running the action, tells the listeners 1 and leaves the event idle. A stopped event may start again.</summary>
@@ -107,23 +124,53 @@ public sealed partial class TimedEvent
         Progress = 1f;
     }
 
-    private IEnumerator Tick(float t, Action? onTimesUp)
+    // The wait, step by step: the progress grows by the frame's time over the delay and is told to the listeners at
+    // each step; once past 1 the event is over and its action runs.
+    private sealed class Tick(TimedEvent owner) : IEnumerator
     {
-        Progress = 0f;
-        IsRunning = true;
-        float p = 0f;
-        float rate = 1f / t;
-        while (p <= 1f)
+        private float _t;
+        private float _rate;
+        private float _p;
+        private bool _begun;
+        private Action? _onTimesUp;
+
+        public object? Current => null;
+
+        public Tick Arm(float t, Action? onTimesUp)
         {
-            // A delay of zero or less is over after one step; dividing by it would give infinities or NaN.
-            p = t > 0f ? p + Time.DeltaTime * rate : MathF.BitIncrement(1f);
-            onTimerTick?.Invoke(p);
-            Progress = p;
-            yield return null;
+            _t = t;
+            _onTimesUp = onTimesUp;
+            _begun = false;
+            return this;
         }
-        IsRunning = false;
-        timerTicker = null;
-        onTimesUp?.Invoke();
-        Progress = 1f;
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                owner.Progress = 0f;
+                owner.IsRunning = true;
+                _p = 0f;
+                _rate = 1f / _t;
+            }
+            if (_p <= 1f)
+            {
+                // A delay of zero or less is over after one step; dividing by it would give infinities or NaN.
+                _p = _t > 0f ? _p + Time.DeltaTime * _rate : MathF.BitIncrement(1f);
+                owner.onTimerTick?.Invoke(_p);
+                owner.Progress = _p;
+                return true;
+            }
+            owner.IsRunning = false;
+            owner.timerTicker = null;
+            Action? onTimesUp = _onTimesUp;
+            _onTimesUp = null;
+            onTimesUp?.Invoke();
+            owner.Progress = 1f;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
     }
 }

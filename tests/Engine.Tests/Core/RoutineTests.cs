@@ -32,6 +32,41 @@ public sealed class RoutineTests : HostFixture
     }
 
     [Fact]
+    public void AReusedHandle_RunsTheNewSteps_AndOneTheSchedulerStillHoldsIsNotTaken()
+    {
+        var log = new List<string>();
+        var runner = new Entity("r").AddComponent<Runner>();
+        Host.RunFrames(1);
+        Routine prepared = runner.PrepareRoutine();
+        Assert.True(prepared.IsDone);
+        Assert.True(prepared.CanBeReused);
+        Routine first = runner.StartRoutine(Steps(log, null, null), prepared);
+        Assert.Same(prepared, first);
+        Assert.False(first.IsDone);
+
+        // Stopped and started again in the same frame: the scheduler still lists the stopped run, so taking the
+        // handle again would resume the new steps twice a frame; a new handle runs them.
+        runner.StopRoutine(first);
+        Assert.False(first.CanBeReused);
+        log.Clear();
+        Routine second = runner.StartRoutine(Steps(log, null, null), first);
+        Assert.NotSame(first, second);
+        Host.RunFrames(2);
+        Assert.Equal(["start@1", "resumed@2", "resumed@3"], log);
+        Assert.True(second.IsDone);
+
+        // Once a pass has let go of it, the handle is taken again and stands for the new run.
+        Assert.True(first.CanBeReused);
+        log.Clear();
+        Routine third = runner.StartRoutine(Steps(log, (object?)null), first);
+        Assert.Same(first, third);
+        Assert.False(third.IsDone);
+        Host.RunFrames(1);
+        Assert.Equal(["start@3", "resumed@4"], log);
+        Assert.True(third.IsDone);
+    }
+
+    [Fact]
     public void WaitSeconds_UsesScaledTime()
     {
         var log = new List<string>();
