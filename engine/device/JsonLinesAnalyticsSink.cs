@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Warpdrop.Engine;
@@ -14,6 +15,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     private string? _checkedPath;
 
+    // The line is written into these again for every event, and the file is opened without a buffer of its own: an
+    // event then costs a file handle, not kilobytes (events come in play, at a level's start and end).
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private Utf8JsonWriter? _json;
+
     /// <summary>Writes to <paramref name="path"/>; null means <c>analytics.jsonl</c> in the data folder, resolved at each write.</summary>
     public JsonLinesAnalyticsSink(string? path = null) => FixedPath = path;
 
@@ -25,17 +31,29 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void Write(AnalyticsEvent e)
     {
+        // The line's buffers are the sink's own: one event at a time.
+        lock (_line)
+            WriteLocked(e);
+    }
+
+    private void WriteLocked(in AnalyticsEvent e)
+    {
         try
         {
             string path = FilePath;
-            byte[] line = Encode(e);
+            _line.ResetWrittenCount();
+            if (_json is null)
+                _json = new Utf8JsonWriter(_line);
+            else
+                _json.Reset(_line);
+            WriteLine(_json, _line, e);
             if (!string.Equals(_checkedPath, path, StringComparison.Ordinal))
             {
                 DropIncompleteLastLine(path);
                 _checkedPath = path;
             }
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
+            using var file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -46,20 +64,27 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// <summary>The event as one line of UTF-8 JSON, line feed included.</summary>
     public static byte[] Encode(in AnalyticsEvent e)
     {
-        using var buffer = new MemoryStream(128);
+        var buffer = new ArrayBufferWriter<byte>(128);
         using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("O"));
-            json.WriteString("event", e.Kind);
-            if (e.Level is { } level)
-                json.WriteNumber("level", level);
-            if (e.Step is { } step)
-                json.WriteString("step", step);
-            json.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+            WriteLine(json, buffer, e);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // The object, then the line feed, into the writer's buffer.
+    private static void WriteLine(Utf8JsonWriter json, IBufferWriter<byte> output, in AnalyticsEvent e)
+    {
+        json.WriteStartObject();
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int length, "O");
+        json.WriteString("time", time[..length]);
+        json.WriteString("event", e.Kind);
+        if (e.Level is { } level)
+            json.WriteNumber("level", level);
+        if (e.Step is { } step)
+            json.WriteString("step", step);
+        json.WriteEndObject();
+        json.Flush();
+        output.Write("\n"u8);
     }
 
     /// <summary>Cuts the file back to its last line feed when an earlier run was stopped in the middle of a line.</summary>
