@@ -131,14 +131,26 @@ public sealed class TutorialFinger : Component
         return new Rect(left, top, now.Width, now.Height);
     }
 
-    private Sprite Make(bool mirrored) => new()
+    // Drawing a hand takes tens of milliseconds, and a level that shows the finger is made in one frame: every finger
+    // of the same colours shows the same two pictures, drawn the first time they are needed.
+    private static readonly Dictionary<(bool Mirrored, Color Skin, Color Cuff, Color Outline), Sprite> _drawn = [];
+
+    private Sprite Make(bool mirrored)
     {
-        Name = mirrored ? "finger (from the left)" : "finger (from the right)",
-        TextureSize = new Int2(FingerArt.Width, FingerArt.Height),
-        Rect = new Vector4(0f, 0f, FingerArt.Width, FingerArt.Height),
-        Pivot = mirrored ? FingerArt.MirroredTip : FingerArt.Tip,
-        Pixels = FingerArt.Draw(mirrored, _skin, _cuff, _outline),
-    };
+        var key = (mirrored, _skin, _cuff, _outline);
+        if (_drawn.TryGetValue(key, out Sprite? drawn) && !drawn.IsDestroyed)
+            return drawn;
+        var sprite = new Sprite
+        {
+            Name = mirrored ? "finger (from the left)" : "finger (from the right)",
+            TextureSize = new Int2(FingerArt.Width, FingerArt.Height),
+            Rect = new Vector4(0f, 0f, FingerArt.Width, FingerArt.Height),
+            Pivot = mirrored ? FingerArt.MirroredTip : FingerArt.Tip,
+            Pixels = FingerArt.Draw(mirrored, _skin, _cuff, _outline),
+        };
+        _drawn[key] = sprite;
+        return sprite;
+    }
 
     private void Apply()
     {
