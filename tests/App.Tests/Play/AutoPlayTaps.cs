@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Game;
-using Quarrix.Runtime.Other;
 using Warpdrop.Engine;
 using Input = Warpdrop.Engine.Input;
 
@@ -23,38 +21,20 @@ internal static class AutoPlayTaps
     /// <summary>The first <paramref name="count"/> presses of the auto player within <paramref name="maxFrames"/> frames.</summary>
     public static List<Tap> Record(int count, int maxFrames)
     {
-        Log.SetSinks(new MemoryLogSink());
         // The boot's save system writes on quit: into a folder of this run's, never the user's.
         using var data = new TempFolder();
-        DataFolder.Override(data.Path);
-        try
+        return HeadlessBoot.Run(data.Path, (host, content, input) =>
         {
-            return RecordIn(count, maxFrames);
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
-    }
-
-    private static List<Tap> RecordIn(int count, int maxFrames)
-    {
-        using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-        var input = new ScriptedInput();
-        ContentDatabase content = GameServices.Install(host, input, HeadlessPlatform.Instance);
-        host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
-        var player = new Entity("auto player");
-        host.KeepAcrossLoads(player);
-        player.AddComponent<AutoPlayer>().Play(input, content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
-
-        var taps = new List<Tap>();
-        for (int i = 0; i < maxFrames && taps.Count < count; i++)
-        {
-            host.RunFrame(1f / 60f);
-            if (Input.PointerDown)
-                taps.Add(new Tap(host.Time.FrameCount, Input.PointerPosition));
-        }
-        return taps;
+            HeadlessBoot.StartAutoPlayer(host, content, input);
+            var taps = new List<Tap>();
+            for (int i = 0; i < maxFrames && taps.Count < count; i++)
+            {
+                host.RunFrame(1f / 60f);
+                if (Input.PointerDown)
+                    taps.Add(new Tap(host.Time.FrameCount, Input.PointerPosition));
+            }
+            return taps;
+        });
     }
 
     /// <summary>A replay file's text for <paramref name="taps"/>.</summary>

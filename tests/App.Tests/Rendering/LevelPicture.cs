@@ -117,13 +117,8 @@ internal sealed class LevelPicture
     /// </summary>
     public static LevelPicture Of(string dataFolder, int levelId, int scheme, int frames)
     {
-        Log.SetSinks(new MemoryLogSink());
-        DataFolder.Override(dataFolder);
-        try
+        return HeadlessBoot.Run(dataFolder, (host, content, _) =>
         {
-            using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-            ContentDatabase content = GameServices.Install(host, new ScriptedInput(), HeadlessPlatform.Instance);
-            host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
             // The boot has read the saves by now; the level manager reads the id on the next frame.
             content.LoadAsset<IntObject>("data/level-progress#nextLevelId").Value = levelId;
             content.LoadAsset<IntObject>("data/level-progress#schemeNumber").Value = scheme;
@@ -134,11 +129,7 @@ internal sealed class LevelPicture
             picture.Look(camera, host);
             SaveSystem.Instance!.SaveAll();
             return picture;
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
+        });
     }
 
     private static IEnumerable<Scene> LoadedScenes(Host host)

@@ -82,31 +82,20 @@ public sealed class ReloadScreenshotTests
     private static (Vector2 Button, long ReloadedAt) Twin()
     {
         using var data = new TempFolder();
-        Log.SetSinks(new MemoryLogSink());
-        DataFolder.Override(data.Path);
-        try
+        long reloadedAt = -1;
+        int loads = 0;
+        return HeadlessBoot.Run(data.Path, (host, _, input) =>
         {
-            using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-            var input = new ScriptedInput();
-            GameServices.Install(host, input, HeadlessPlatform.Instance);
-            long reloadedAt = -1;
-            int loads = 0;
-            host.Scenes.SceneLoaded += (scene, _) =>
-            {
-                if (scene.Path == "levels/level-01" && ++loads == 2)
-                    reloadedAt = host.Time.FrameCount;
-            };
-            host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
             host.RunFrames(ClickFrame - 2);
             Canvas canvas = host.Scenes.FindComponent<LevelNumberLabel>()!.Entity.GetComponentInParent<Canvas>()!;
             Vector2 button = canvas.Entity.Find("Menus/Gameplay Screen/Restart Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
             input.TapAt(ClickFrame, button);
             host.RunFrames(LastFrame - (ClickFrame - 2));
             return (button, reloadedAt);
-        }
-        finally
+        }, beforeBoot: host => host.Scenes.SceneLoaded += (scene, _) =>
         {
-            DataFolder.Override(null);
-        }
+            if (scene.Path == "levels/level-01" && ++loads == 2)
+                reloadedAt = host.Time.FrameCount;
+        });
     }
 }

@@ -28,14 +28,8 @@ public sealed class SplatterScreenshotTests
     /// <summary>The clicks and the frames headless: the first frame at which a mark has stood a moment with no bone drawn near it.</summary>
     private static Mark PlayHeadless(string dataFolder)
     {
-        Log.SetSinks(new MemoryLogSink());
-        DataFolder.Override(dataFolder);
-        try
+        return HeadlessBoot.Run(dataFolder, (host, content, input) =>
         {
-            using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-            var input = new ScriptedInput();
-            ContentDatabase content = GameServices.Install(host, input, HeadlessPlatform.Instance);
-            host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
             Assert.True(content.LoadAsset<ComponentReference>("popups/gameplay-camera").TryGetReference(out Camera? camera));
             Vector2 Screen(Vector3 world)
             {
@@ -82,11 +76,7 @@ public sealed class SplatterScreenshotTests
                 }
             }
             throw new Xunit.Sdk.XunitException("the hero left no mark clear of its body within ten seconds");
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
+        });
     }
 
     [SkippableFact]

@@ -49,13 +49,8 @@ public sealed class TurretScreenshotTests
     /// <summary>The boot over <paramref name="dataFolder"/>, headless for <see cref="Frames"/> frames: where the beam and the bullets are drawn.</summary>
     private static Scene PlayHeadless(string dataFolder)
     {
-        Log.SetSinks(new MemoryLogSink());
-        DataFolder.Override(dataFolder);
-        try
+        return HeadlessBoot.Run(dataFolder, (host, content, _) =>
         {
-            using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-            ContentDatabase content = GameServices.Install(host, new ScriptedInput(), HeadlessPlatform.Instance);
-            host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
             for (int i = 0; i < Frames; i++)
                 host.RunFrame(1f / 60f);
             LevelStateController level = host.Scenes.FindComponent<LevelPreloader>()!.CurrentLevelController!;
@@ -74,11 +69,7 @@ public sealed class TurretScreenshotTests
             foreach (Bullet b in content.LoadAsset<BulletPool>("pools/bullets").OutOfPoolItems)
                 bullets.Add(Screen(b.Transform.Position));
             return new Scene(Screen(turret.Laser!.Transform.Position), Screen(turret.Laser.EndPoint), Screen(glass.Transform.Position).X, bullets);
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
+        });
     }
 
     // The beam is drawn in a strong red over the pale wall.

@@ -53,17 +53,9 @@ public sealed class WinScreenshotTests
     private static (long Frame, Vector2 Hero, Vector2 Button) Twin()
     {
         using var data = new TempFolder();
-        Log.SetSinks(new MemoryLogSink());
-        DataFolder.Override(data.Path);
-        try
+        return HeadlessBoot.Run(data.Path, (host, content, input) =>
         {
-            using var host = new Host(GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: true));
-            var input = new ScriptedInput();
-            ContentDatabase content = GameServices.Install(host, input, HeadlessPlatform.Instance);
-            host.Scenes.LoadScene(host.Scenes.BuildList.BootScene!, LoadSceneMode.Single);
-            var player = new Entity("auto player");
-            host.KeepAcrossLoads(player);
-            player.AddComponent<AutoPlayer>().Play(input, content.LoadAsset<ComponentReference>("popups/gameplay-camera"));
+            HeadlessBoot.StartAutoPlayer(host, content, input);
             long won = -1;
             content.LoadAsset<Quarrix.Runtime.GameData.Events.EventObject>("data/level-channels#levelWin").BindEvent(() => won = host.Time.FrameCount);
             while (won < 0)
@@ -79,11 +71,7 @@ public sealed class WinScreenshotTests
             Vector2 hero = OnScreen(camera, character.RootRigidbody!.Entity.Transform.Position, "the hero");
             Vector2 button = OnScreen(camera, goal.Transform.Position, "the button");
             return (host.Time.FrameCount, hero, button);
-        }
-        finally
-        {
-            DataFolder.Override(null);
-        }
+        });
     }
 
     private static Vector2 OnScreen(Camera camera, Vector3 world, string what)
