@@ -101,29 +101,33 @@ public sealed class Bullet : PoolItem<Bullet>
         // fill the buffer and hide the wall ahead.
         int mask = _hitLayers & ~(1 << Entity.Layer);
         int count = Physics.SphereCastAll(Entity.Scene, origin, _scaledRadius, direction, _hits, step, mask, _portalLayers & mask);
-        for (int i = 0; i < count; i++)
+        try
         {
-            RaycastHit hit = _hits[i];
-            Collider other = hit.Collider;
-            if (other.IsTrigger)
+            for (int i = 0; i < count; i++)
             {
-                if (PortalAt(other) is not { } portal)
+                RaycastHit hit = _hits[i];
+                Collider other = hit.Collider;
+                if (other.IsTrigger)
+                {
+                    if (PortalAt(other) is not { } portal)
+                        continue;
+                    // Just inside the trigger, where a body would have been taken in.
+                    Transform.Position = origin + direction * MathF.Min(step, hit.Distance + 2f * _scaledRadius);
+                    if (_transferer is not null && portal.TakeIn(_transferer))
+                        return;
+                    Transform.Position = origin;
                     continue;
-                // Just inside the trigger, where a body would have been taken in.
-                Transform.Position = origin + direction * MathF.Min(step, hit.Distance + 2f * _scaledRadius);
-                System.Array.Clear(_hits, 0, count);
-                if (_transferer is not null && portal.TakeIn(_transferer))
-                    return;
-                Transform.Position = origin;
-                continue;
+                }
+                Hit(other, origin + direction * hit.Distance, hit.Normal);
+                return;
             }
-            System.Array.Clear(_hits, 0, count);
-            Hit(other, origin + direction * hit.Distance, hit.Normal);
-            return;
+            Transform.Position = origin + direction * step;
         }
-        // The hits hold colliders; nothing should keep them alive past the step.
-        System.Array.Clear(_hits, 0, count);
-        Transform.Position = origin + direction * step;
+        finally
+        {
+            // The hits hold colliders; nothing should keep them alive past the step.
+            System.Array.Clear(_hits, 0, count);
+        }
     }
 
     // The input portal whose trigger this is, while it can take the bullet in.
