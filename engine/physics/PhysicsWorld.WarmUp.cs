@@ -144,6 +144,8 @@ internal sealed partial class PhysicsWorld
             world.Remove(b);
         foreach (RigidBody b in bodies)
             world.Remove(b);
+        // The pile's pairs grew the table of candidate pairs to the library's own size; it is empty again now.
+        PairTable.ShrinkIfEmpty(world.DynamicTree);
     }
 
 }

@@ -98,8 +98,15 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     public World World { get; }
 
-    /// <summary>A library world with the engine's settings, not yet warmed up. Any thread.</summary>
-    public static World CreateLibraryWorld() => new()
+    /// <summary>A library world with the engine's settings and a table of candidate pairs sized for a level, not yet warmed up. Any thread.</summary>
+    public static World CreateLibraryWorld()
+    {
+        World world = NewLibraryWorld();
+        PairTable.ShrinkIfEmpty(world.DynamicTree);
+        return world;
+    }
+
+    private static World NewLibraryWorld() => new()
     {
         Gravity = Physics.Gravity.ToJ(),
         // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
