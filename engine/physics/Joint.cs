@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Warpdrop.Engine;
 
@@ -83,7 +84,10 @@ public abstract class Joint : Component
         {
             if (IsStillValid() && _bodyA.Jitter.IsValid && _bodyB!.Jitter.IsValid && _bodyA.Owner?.Body == _bodyA && (_bodyB.IsStatic || _bodyB.Owner?.Body == _bodyB)
                 && _bodyA.Generation == _generationA && _bodyB.Generation == _generationB)
+            {
+                PauseWhileNeitherMoves();
                 return;
+            }
             Release();
         }
         Rigidbody? own = Entity.GetComponentInParent<Rigidbody>();
@@ -113,6 +117,23 @@ public abstract class Joint : Component
         }
     }
 
+    // Whether the constraints are switched off because neither body is dynamic.
+    [NonSerialized] private bool _paused;
+
+    /// <summary>
+    /// Between two bodies that only code moves (a ragdoll held kinematic while its level waits for a tap), the
+    /// constraints can do nothing, yet the solver would work them in every substep: they are switched off until one
+    /// of the bodies is dynamic again, and then take up where they left off.
+    /// </summary>
+    private void PauseWhileNeitherMoves()
+    {
+        bool pause = _bodyA!.Jitter.MotionType != MotionType.Dynamic && _bodyB!.Jitter.MotionType != MotionType.Dynamic;
+        if (pause == _paused)
+            return;
+        _paused = pause;
+        SetConstraintsEnabled(!pause);
+    }
+
     /// <summary>Switches the constraints off and lets the bodies collide again.</summary>
     private protected void Release()
     {
@@ -135,7 +156,14 @@ public abstract class Joint : Component
     private protected abstract void Build(PhysicsWorld world, PhysicsBody a, PhysicsBody? b, Vector3 worldAnchor);
 
     /// <summary>Switches this joint's constraints off, keeping them for a rebuild.</summary>
-    private protected abstract void DisableConstraints();
+    private protected void DisableConstraints()
+    {
+        _paused = false;
+        SetConstraintsEnabled(false);
+    }
+
+    /// <summary>Switches this joint's constraints that the world still has on or off.</summary>
+    private protected abstract void SetConstraintsEnabled(bool enabled);
 
     /// <summary>Removes this joint's constraints if the world still has them.</summary>
     private protected abstract void RemoveConstraints(PhysicsWorld world);

@@ -94,6 +94,9 @@ public sealed class PhysicsSystem : IPhysicsSystem
 
     internal PhysicsWorld WorldOf(Scene scene) => scene.PhysicsWorld as PhysicsWorld ?? SharedWorld;
 
+    /// <summary>The scene play happens in, the current level's.</summary>
+    internal Scene ActiveScene => _host.Scenes.ActiveScene;
+
     /// <summary>The world of the active scene, which queries use.</summary>
     internal PhysicsWorld ActiveWorld => WorldOf(_host.Scenes.ActiveScene);
 

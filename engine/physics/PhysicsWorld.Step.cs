@@ -62,6 +62,7 @@ internal sealed partial class PhysicsWorld
     {
         // Parents come first, so a child body's world pose is set after its parent has moved.
         List<PhysicsBody> bodies = _bodies;
+        Scene active = _system.ActiveScene;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody b = bodies[i];
@@ -70,15 +71,19 @@ internal sealed partial class PhysicsWorld
             RigidBody j = b.Jitter;
             bool moved = rb.EndStep();
             Transform t = b.Transform;
-            if (!moved && !j.IsActive)
-                continue;
             if (!moved && IsStillKinematic(j) && t.Version == b.SyncedVersion)
             {
-                // Kept active, as the teleport at every step kept it before: letting resting kinematic bodies fall
-                // asleep changed how a turret level plays out (it was no longer won), for a cause not yet found.
-                j.SetActivationState(true);
+                // Kept awake in the active scene, where play happens: a sleeping body takes a step longer to answer
+                // a change (a ragdoll let go falls a step late), and a level is tuned to how its bodies answer. In
+                // the other scenes (a level waiting its turn, a level on its way out) resting kinematic bodies sleep
+                // like any other, and stop costing a step's work; the library wakes what rests on one that moves,
+                // changes kind or leaves.
+                if (t.Entity.Scene == active)
+                    j.SetActivationState(true);
                 continue;
             }
+            if (!moved && !j.IsActive)
+                continue;
             JQuaternion q = j.Orientation;
             t.Rotation = q.ToQ();
             t.Position = j.Position.ToV();

@@ -91,14 +91,14 @@ public sealed class SwingTwistJoint : Joint
     private bool Joins(RigidBody ja, RigidBody jb) =>
         IsStillValid() && _socket!.Body1 == ja && _socket.Body2 == jb && _cone!.Body1 == ja && _cone.Body2 == jb && _twist!.Body1 == ja && _twist.Body2 == jb;
 
-    private protected override void DisableConstraints()
+    private protected override void SetConstraintsEnabled(bool enabled)
     {
         if (_socket is { IsValid: true })
-            _socket.IsEnabled = false;
+            _socket.IsEnabled = enabled;
         if (_cone is { IsValid: true })
-            _cone.IsEnabled = false;
+            _cone.IsEnabled = enabled;
         if (_twist is { IsValid: true })
-            _twist.IsEnabled = false;
+            _twist.IsEnabled = enabled;
     }
 
     /// <summary>

@@ -84,6 +84,9 @@ public sealed partial class LevelPreloader
     private void ActivateCurrentLevel(Scene currentScene)
     {
         _currentScene = currentScene;
+        // Play happens in the current level: what play makes goes into its scene, and its resting bodies stay awake.
+        // (The first level would otherwise leave whichever scene loaded first active, at times the preloaded one.)
+        SceneManager.Core.SetActiveScene(currentScene);
         // A level without its controller can never be played: the run stops with a content error instead of sitting there.
         _currentLevelController = FindLevelControllerInScene(currentScene) ?? throw LevelContentRule.MissingController(currentScene.Path);
         _currentLevelController.ActivateLevel();

@@ -42,6 +42,32 @@ public sealed class JointTests : PhysicsFixture
         Assert.True(Vector3.Distance(kneeOnLower, kneeOnUpper) < 0.2f, $"knee gap {Vector3.Distance(kneeOnLower, kneeOnUpper)}");
     }
 
+    [Fact]
+    public void AChainHeldKinematic_HangsByItsJointsOnceLetGo()
+    {
+        // Held by code, the joints' constraints rest; let go, they hold the chain as before.
+        Rigidbody upper = Bone("upper", new Vector3(0f, 2.5f, 0f));
+        SwingTwistJoint top = upper.Entity.AddComponent<SwingTwistJoint>();
+        top.Anchor = new Vector3(0f, 0.5f, 0f);
+        Rigidbody lower = Bone("lower", new Vector3(0f, 1.6f, 0f));
+        SwingTwistJoint knee = lower.Entity.AddComponent<SwingTwistJoint>();
+        knee.Anchor = new Vector3(0f, 0.4f, 0f);
+        knee.ConnectedBody = upper;
+        upper.IsKinematic = lower.IsKinematic = true;
+        Step(30);
+        Assert.True(top.IsBuilt && knee.IsBuilt);
+
+        upper.IsKinematic = lower.IsKinematic = false;
+        lower.AddForce(new Vector3(8f, 0f, 0f), ForceMode.Impulse);
+        Step(120);
+
+        Vector3 topAnchor = upper.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f));
+        Assert.True(Vector3.Distance(new Vector3(0f, 3f, 0f), topAnchor) < 0.05f, $"top anchor at {topAnchor}");
+        Vector3 kneeOnLower = lower.Transform.TransformPoint(new Vector3(0f, 0.4f, 0f));
+        Vector3 kneeOnUpper = upper.Transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
+        Assert.True(Vector3.Distance(kneeOnLower, kneeOnUpper) < 0.2f, $"knee gap {Vector3.Distance(kneeOnLower, kneeOnUpper)}");
+    }
+
     [Theory]
     [InlineData(3e38f, 3e38f, 0f)]
     [InlineData(0f, 0f, 0f)]
