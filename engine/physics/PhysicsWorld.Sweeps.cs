@@ -1,3 +1,5 @@
+using System.Reflection;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -74,6 +76,25 @@ internal sealed partial class PhysicsWorld
         _candidates.Clear();
         return false;
     }
+
+    // Whether the library is finding swept contacts, asked of its own flag (internal in version 2.13.0; if a later
+    // version renames it, bones of one ragdoll are swept against each other again, as the library does by itself).
+    private static readonly Func<World, bool>? IsDiscoveringSweptContacts = FindSweepFlag();
+
+    private static Func<World, bool>? FindSweepFlag()
+    {
+        MethodInfo? getter = typeof(World).GetProperty("IsDiscoveringCcdContacts", BindingFlags.NonPublic | BindingFlags.Instance)?.GetGetMethod(nonPublic: true);
+        return getter?.ReturnType == typeof(bool) ? getter.CreateDelegate<Func<World, bool>>() : null;
+    }
+
+    /// <summary>
+    /// True for two bodies of one group of joined bodies while the library finds swept contacts. A fast limb was swept
+    /// against every other bone of its ragdoll near its path (six such tests for each against anything else, most of
+    /// the swept test's cost); the contacts found at the start of the step still keep the bones apart, as they do
+    /// for any two bodies that are not fast.
+    /// </summary>
+    private bool IsSweepingWithinGroup(PhysicsBody a, PhysicsBody b) =>
+        a.Group == b.Group && IsDiscoveringSweptContacts is { } sweeping && sweeping(World);
 
     /// <summary>Added to a step's reach: the library's own boxes grow by about as much.</summary>
     private const float ReachMargin = 0.1f;

@@ -298,7 +298,10 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             _jointPairs.Remove(key);
     }
 
-    /// <summary>Broad phase: triggers never collide; layers must collide; bodies joined by a joint do not collide.</summary>
+    /// <summary>
+    /// Broad phase: triggers never collide; layers must collide; bodies joined by a joint do not collide; bodies of one
+    /// group of joined bodies get no swept test against each other (<see cref="IsSweepingWithinGroup"/>).
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
@@ -311,6 +314,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         PhysicsBody? ba = ca.Body, bb = cb.Body;
         if (ba is not null && bb is not null && ba.JointCount > 0 && bb.JointCount > 0)
         {
+            if (IsSweepingWithinGroup(ba, bb))
+                return false;
             ulong ia = ba.Jitter.RigidBodyId, ib = bb.Jitter.RigidBodyId;
             if (_jointPairs.Contains(ia < ib ? (ia, ib) : (ib, ia)))
                 return false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Warpdrop.Engine;
 
 // Not "...Tests.Physics": a namespace of that name would hide the Physics class from these files.
@@ -187,6 +188,45 @@ public sealed class MotionTests : PhysicsFixture
 
         Assert.True(a.Position.X < 4.9f + 0.01f, $"a reached x = {a.Position.X}");
         Assert.True(b.Position.X < 4.9f + 0.01f, $"b reached x = {b.Position.X}");
+    }
+
+    [Fact]
+    public void BonesOfOneChain_AreNotSweptAgainstEachOther_WhileTheyStillCollide_AndAreSweptAgainstOthers()
+    {
+        // A chain of three bones: the ends are not joined to each other, so they collide, but only at the step's start.
+        Rigidbody[] bones = new Rigidbody[3];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i] = Ball("bone " + i, new Vector3(0f, 0.3f * i, 0f), radius: 0.1f, gravity: false);
+            if (i > 0)
+            {
+                SwingTwistJoint joint = bones[i].Entity.AddComponent<SwingTwistJoint>();
+                joint.ConnectedBody = bones[i - 1];
+                joint.Anchor = new Vector3(0f, -0.15f, 0f);
+            }
+        }
+        // Another joined pair nearby: a group of its own.
+        Rigidbody other = Ball("other", new Vector3(0.5f, 0f, 0f), radius: 0.1f, gravity: false);
+        Rigidbody otherEnd = Ball("other end", new Vector3(0.5f, 0.3f, 0f), radius: 0.1f, gravity: false);
+        SwingTwistJoint otherJoint = otherEnd.Entity.AddComponent<SwingTwistJoint>();
+        otherJoint.ConnectedBody = other;
+        otherJoint.Anchor = new Vector3(0f, -0.15f, 0f);
+        Step(1);
+        PhysicsWorld world = System.SharedWorld;
+        Jitter2.Collision.IDynamicTreeProxy Shape(Rigidbody rb) => rb.Body!.Jitter.Shapes[0];
+        PropertyInfo sweeping = typeof(Jitter2.World).GetProperty("IsDiscoveringCcdContacts", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+        Assert.True(world.Filter(Shape(bones[0]), Shape(bones[2])));
+        sweeping.SetValue(world.World, true);
+        try
+        {
+            Assert.False(world.Filter(Shape(bones[0]), Shape(bones[2])));
+            Assert.True(world.Filter(Shape(bones[0]), Shape(other)));
+        }
+        finally
+        {
+            sweeping.SetValue(world.World, false);
+        }
     }
 
     [Fact]
