@@ -49,6 +49,13 @@ internal sealed partial class PhysicsWorld
     // More than the fast bones of a few ragdolls and the bullets of a level.
     private const int CcdBodies = 64;
 
+    // Places in the order of swept shapes whose lists of hits are grown: more than the swept shapes of a level at once.
+    private const int SweptPlaces = 128;
+
+    // Thin walls in a dart's way, 0.1 apart: more hits than one shape meets in a step of play.
+    private const int DartWalls = 6;
+    private const float DartWallGap = 0.1f;
+
     // More than the bones of a few ragdolls, in chains a little longer than one.
     private const int SwitchedBodies = 96;
     private const int ChainLength = 12;
@@ -116,18 +123,28 @@ internal sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         world.Step(GameClock.FixedStep, false);
-        // Fast bodies under continuous detection meeting a wall grow the storage of their predicted contacts.
-        RigidBody wall = world.CreateRigidBody();
-        wall.AddShape(new BoxShape(200f, 20f, 0.2f));
-        wall.Position = new JVector(0f, -10300f, 0f);
-        wall.MotionType = MotionType.Static;
-        var darts = new RigidBody[CcdBodies];
+        // Fast bodies under continuous detection meeting walls grow the storage of their predicted contacts, and the
+        // library's list of hits of each swept shape in a step: one list per place in the step's order of swept
+        // shapes, grown the first time a shape in that place hits anything. The pile's shapes leave the sweep first,
+        // so that the darts take the first places; each dart meets several thin walls in one step.
+        foreach (RigidBody b in bodies)
+            b.EnableCcd = false;
+        var walls = new RigidBody[DartWalls];
+        for (int w = 0; w < walls.Length; w++)
+        {
+            RigidBody wall = world.CreateRigidBody();
+            wall.AddShape(new BoxShape(400f, 20f, 0.02f));
+            wall.Position = new JVector(0f, -10300f, w * DartWallGap);
+            wall.MotionType = MotionType.Static;
+            walls[w] = wall;
+        }
+        var darts = new RigidBody[SweptPlaces];
         for (int i = 0; i < darts.Length; i++)
         {
             RigidBody b = world.CreateRigidBody();
             b.AddShape(new SphereShape(0.1f));
-            // Close enough that the first step would carry them through the wall.
-            b.Position = new JVector(i * 1.5f - 48f, -10300f, -0.4f);
+            // Close enough that the first step would carry them through every wall.
+            b.Position = new JVector(i * 1.5f - 96f, -10300f, -0.2f);
             b.AffectedByGravity = false;
             b.EnableCcd = true;
             b.Velocity = new JVector(0f, 0f, 40f);
@@ -137,7 +154,8 @@ internal sealed partial class PhysicsWorld
             world.Step(GameClock.FixedStep, false);
         foreach (RigidBody b in darts)
             world.Remove(b);
-        world.Remove(wall);
+        foreach (RigidBody b in walls)
+            world.Remove(b);
         foreach (RigidBody b in switched)
             world.Remove(b);
         foreach (RigidBody b in sleepers)
