@@ -1,4 +1,6 @@
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -162,6 +164,54 @@ internal sealed partial class PhysicsWorld
             world.Remove(b);
         foreach (RigidBody b in bodies)
             world.Remove(b);
+        GrowIslands(world);
+    }
+
+    // The library keeps a set of bodies for every island (bodies joined by contacts or constraints), takes a pooled
+    // island when one splits (a ragdoll switched off) and moves the bodies of the smaller island into the larger one's
+    // set when two join (the ragdoll back on, a bone touching a crate); and every body has a list of the bodies it is
+    // joined to and a set of its contacts, all of them made empty. Each grew its storage the first time it held more in
+    // play, and which pooled island a split takes differs from run to run. The library offers no way to size them, so
+    // they are sized here through its internal fields; without those fields (another version of the library) nothing
+    // is sized and play merely allocates.
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    // More islands than the bodies of a few levels and the splits of their ragdolls.
+    private const int PooledIslands = 512;
+
+    // Bodies in one island: a few ragdolls' bones and what they touch.
+    private const int IslandRoom = 32;
+
+    // Contacts and joined bodies of one body: a bone between its neighbours, the floor and a wall.
+    private const int BodyRoom = 8;
+
+    /// <summary>True when the library's fields that <see cref="GrowIslands"/> and <see cref="GrowBody"/> size were found.</summary>
+    internal static bool CanGrowLibraryStorage =>
+        IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>) &&
+        BodyConnectionsField?.FieldType == typeof(List<RigidBody>) && BodyContactsField?.FieldType == typeof(HashSet<Arbiter>);
+
+    // Tops the pool of islands up and gives every pooled island room for IslandRoom bodies.
+    private static void GrowIslands(World world)
+    {
+        if (!CanGrowLibraryStorage || IslandPoolField!.GetValue(world) is not Stack<Island> pool)
+            return;
+        pool.EnsureCapacity(PooledIslands);
+        while (pool.Count < PooledIslands)
+            pool.Push(new Island());
+        foreach (Island island in pool)
+            ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
+    }
+
+    /// <summary>Gives a library body room for <see cref="BodyRoom"/> contacts and joined bodies; when it is made, not in play.</summary>
+    private static void GrowBody(RigidBody body)
+    {
+        if (!CanGrowLibraryStorage)
+            return;
+        ((List<RigidBody>)BodyConnectionsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
+        ((HashSet<Arbiter>)BodyContactsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
     }
 
 }

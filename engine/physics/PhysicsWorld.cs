@@ -84,6 +84,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         while (_spareBodies.Count < StockedSpareBodies)
         {
             RigidBody j = World.CreateRigidBody();
+            GrowBody(j);
             j.MotionType = MotionType.Static;
             PhysicsBody body = PhysicsBody.Spare(this, j);
             j.Tag = body;
@@ -152,6 +153,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         else
         {
             j = World.CreateRigidBody();
+            GrowBody(j);
             if (owner is null)
                 j.MotionType = MotionType.Static;
             body = new PhysicsBody(this, j, transform, owner, depth);
