@@ -8,7 +8,8 @@ internal sealed class PhaseList
 {
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
-    private readonly List<Component> _pending = [];
+    // Room made up front: a scene loads through held registrations, so play may be the first to add here.
+    private readonly List<Component> _pending = new(64);
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
