@@ -185,8 +185,9 @@ internal sealed partial class PhysicsWorld
     // Bodies in one island: a few ragdolls' bones and what they touch.
     private const int IslandRoom = 32;
 
-    // Contacts and joined bodies of one body: a bone between its neighbours, the floor and a wall.
-    private const int BodyRoom = 8;
+    // Contacts and joined bodies of one body: a ragdoll's hips or chest, joined to four or five bones, touching the
+    // floor, a wall and a crate.
+    private const int BodyRoom = 16;
 
     /// <summary>True when the library's fields that <see cref="GrowIslands"/> and <see cref="GrowBody"/> size were found.</summary>
     internal static bool CanGrowLibraryStorage =>

@@ -52,6 +52,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     private const int StockedSpareBodies = 32;
 
+    /// <summary>How many shapes one query of the tree (a trigger's overlaps, a sweep) has room for once a scene has loaded.</summary>
+    private const int StockedCandidates = 256;
+
     /// <summary>How many touching pairs a warmed-up world has room for, made ahead, once a scene has loaded into it.</summary>
     private const int StockedContactPairs = 64;
 
@@ -79,6 +82,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
         _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
+        // The pairs a collider switched off ends (a ragdoll going into a portal) are gathered from the pairs' values,
+        // a view the dictionary makes at its first use.
+        _scratchPairs.EnsureCapacity(StockedContactPairs);
+        _ = _pairs.Values;
+        // What the tree finds in a trigger's bounds or a sweep's path: a turret's falling parts among its bullets.
+        _candidates.EnsureCapacity(StockedCandidates);
+        _overlapScratch.EnsureCapacity(StockedCandidates);
         while (_pairPool.Count < StockedContactPairs)
             _pairPool.Push(new ContactPair());
         while (_spareBodies.Count < StockedSpareBodies)
