@@ -246,11 +246,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Puts a collider's shape into a body, placed where the collider sits relative to the body's transform.</summary>
     public void AttachCollider(PhysicsBody body, Collider collider)
     {
-        Transform bt = body.Transform, ct = collider.Transform;
-        System.Numerics.Quaternion inv = System.Numerics.Quaternion.Inverse(bt.Rotation);
-        System.Numerics.Quaternion relRot = body.Transform == ct ? System.Numerics.Quaternion.Identity : System.Numerics.Quaternion.Normalize(inv * ct.Rotation);
-        System.Numerics.Vector3 relPos = body.Transform == ct ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.Transform(ct.Position - bt.Position, inv);
-        System.Numerics.Vector3 scale = System.Numerics.Vector3.Abs(ct.LossyScale);
+        Collider.PlaceInBody(body.Transform, collider.Transform, out System.Numerics.Vector3 relPos, out System.Numerics.Quaternion relRot, out System.Numerics.Vector3 scale);
         RigidBodyShape shape = collider.BuildShape(relPos, relRot, scale);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = shape;

@@ -49,7 +49,16 @@ public sealed partial class Turret : LevelElement, IDamagable
 
     protected override void OnCreated() => RememberBarrel();
 
-    protected override void OnFirstFrame() => PartsPhysicsSetActive(false);
+    protected override void OnFirstFrame()
+    {
+        PartsPhysicsSetActive(false);
+        // The parts' colliders first join the world when the turret dies, in play: their shapes are made now.
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.Exists())
+                collider.PrepareShape();
+        }
+    }
 
     protected override void OnFrame()
     {
