@@ -6,9 +6,12 @@ namespace Warpdrop.Engine;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<SilentVoice> _voices = [];
-    private readonly List<bool> _active = [];
-    private readonly Stack<int> _free = new();
+    // Room for as many voices as the audio system expects to play at once, so that starting one allocates nothing.
+    private const int ExpectedVoices = 32;
+
+    private readonly List<SilentVoice> _voices = new(ExpectedVoices);
+    private readonly List<bool> _active = new(ExpectedVoices);
+    private readonly Stack<int> _free = new(ExpectedVoices);
 
     /// <summary>Always false.</summary>
     public bool HasDevice => false;

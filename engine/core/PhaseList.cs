@@ -8,8 +8,11 @@ internal sealed class PhaseList
 {
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
-    private readonly List<Component> _pending = [];
-    private Component?[] _items = new Component?[64];
+    // Room made up front: a scene loads through held registrations, so play may be the first to add here.
+    private readonly List<Component> _pending = new(64);
+    // Room for the components of a few loaded levels and the pooled bullets and bursts in play at once: the list
+    // grows by doubling, which in play is a frame's allocation.
+    private Component?[] _items = new Component?[1024];
     private int _count;
     private int _holes;
 

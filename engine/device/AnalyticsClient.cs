@@ -25,6 +25,9 @@ public static class AnalyticsClient
 
     private static IAnalyticsSink? _sink;
 
+    // The default sink once made here: it keeps its file open, so it is closed when another sink takes its place.
+    private static JsonLinesAnalyticsSink? _ownSink;
+
     /// <summary>
     /// Whether calls reach the sink. Starts true; false drops every later call (the command line's switch that turns
     /// analytics off). Takes effect at the next call.
@@ -32,10 +35,18 @@ public static class AnalyticsClient
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Where events go; the data folder's JSON-lines file unless <see cref="SetSink"/> chose another.</summary>
-    public static IAnalyticsSink Sink => _sink ??= new JsonLinesAnalyticsSink();
+    public static IAnalyticsSink Sink => _sink ??= _ownSink = new JsonLinesAnalyticsSink();
 
     /// <summary>Sends the following events to <paramref name="sink"/>; null restores the default file.</summary>
-    public static void SetSink(IAnalyticsSink? sink) => _sink = sink;
+    public static void SetSink(IAnalyticsSink? sink)
+    {
+        if (_ownSink is not null && !ReferenceEquals(sink, _ownSink))
+        {
+            _ownSink.Dispose();
+            _ownSink = null;
+        }
+        _sink = sink;
+    }
 
     private static void Send(in AnalyticsEvent e)
     {

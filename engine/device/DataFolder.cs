@@ -8,13 +8,18 @@ public static class DataFolder
 {
     private static string? _override;
 
-    /// <summary>The folder's full path. It is created on first use.</summary>
+    // Worked out once: the same string every time, so that callers can keep what they made of it.
+    private static string? _default;
+
+    /// <summary>The folder's full path, the same string while the folder stays the same. It is created when missing.</summary>
     public static string Path
     {
         get
         {
-            string path = _override ?? DefaultPath();
-            Directory.CreateDirectory(path);
+            string path = _override ?? (_default ??= DefaultPath());
+            // Looking allocates nothing; creating does, even when the folder exists.
+            if (!Directory.Exists(path))
+                Directory.CreateDirectory(path);
             return path;
         }
     }

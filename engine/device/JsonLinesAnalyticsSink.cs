@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Warpdrop.Engine;
 
@@ -9,16 +10,23 @@ namespace Warpdrop.Engine;
 /// <c>level</c> and <c>step</c> only when the event has them). Each line goes out in a single append of the whole line,
 /// so a process killed mid-write leaves at most one incomplete last line. The first write to a file in a run looks for
 /// such a line and cuts it off with a warning, so the file holds whole lines only. A failed write is logged as a warning
-/// and dropped: analytics never stops the game.
+/// and dropped: analytics never stops the game. The file stays open, shared for reading, from one event to the next
+/// until the file to write changes, the file is found missing, a write fails or the sink is disposed.
 /// </summary>
-public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     private string? _checkedPath;
 
-    // The line is written into these again for every event, and the file is opened without a buffer of its own: an
-    // event then costs a file handle, not kilobytes (events come in play, at a level's start and end).
+    // The line is written into these again for every event, and the file is kept open without a buffer of its own:
+    // an event in play (at a level's start and end, a tutorial's steps) then allocates nothing.
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private Utf8JsonWriter? _json;
+    private SafeFileHandle? _file;
+    private string? _openPath;
+
+    // The default file's path, made once for each data folder path.
+    private string? _folder;
+    private string? _folderFile;
 
     /// <summary>Writes to <paramref name="path"/>; null means <c>analytics.jsonl</c> in the data folder, resolved at each write.</summary>
     public JsonLinesAnalyticsSink(string? path = null) => FixedPath = path;
@@ -27,7 +35,32 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public string? FixedPath { get; }
 
     /// <summary>The file the next event goes to.</summary>
-    public string FilePath => FixedPath ?? Path.Combine(DataFolder.Path, "analytics.jsonl");
+    public string FilePath => FixedPath ?? DefaultFile();
+
+    private string DefaultFile()
+    {
+        string folder = DataFolder.Path;
+        if (!ReferenceEquals(folder, _folder))
+        {
+            _folderFile = Path.Combine(folder, "analytics.jsonl");
+            _folder = folder;
+        }
+        return _folderFile!;
+    }
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose()
+    {
+        lock (_line)
+            CloseFile();
+    }
+
+    private void CloseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+        _openPath = null;
+    }
 
     public void Write(AnalyticsEvent e)
     {
@@ -47,16 +80,23 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             else
                 _json.Reset(_line);
             WriteLine(_json, _line, e);
-            if (!string.Equals(_checkedPath, path, StringComparison.Ordinal))
+            // A file deleted while open would take the lines with it: one found missing is made again.
+            if (_file is null || !string.Equals(_openPath, path, StringComparison.Ordinal) || !File.Exists(path))
             {
-                DropIncompleteLastLine(path);
-                _checkedPath = path;
+                CloseFile();
+                if (!string.Equals(_checkedPath, path, StringComparison.Ordinal))
+                {
+                    DropIncompleteLastLine(path);
+                    _checkedPath = path;
+                }
+                _file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _openPath = path;
             }
-            using var file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
+            RandomAccess.Write(_file, _line.WrittenSpan, RandomAccess.GetLength(_file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            CloseFile();
             Log.Warning("Analytics event " + e.Kind + " was not written: " + ex.Message, null);
         }
     }

@@ -146,6 +146,27 @@ public abstract class Collider : Component
 
     internal void Detach() => Body?.World.DetachCollider(this);
 
+    /// <summary>
+    /// Builds the shape the collider would take into its body now, without joining the world, so that switching it on
+    /// later in play (a turret's parts falling apart) makes no shape. Does nothing while it is in a world.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (Body is not null)
+            return;
+        PlaceInBody(AttachedRigidbody?.Transform ?? Transform, Transform, out Vector3 position, out Quaternion rotation, out Vector3 scale);
+        BuildShape(position, rotation, scale);
+    }
+
+    /// <summary>Where a collider on <paramref name="ct"/> sits within a body on <paramref name="bt"/>, and its scale.</summary>
+    internal static void PlaceInBody(Transform bt, Transform ct, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Quaternion inv = Quaternion.Inverse(bt.Rotation);
+        rotation = bt == ct ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        position = bt == ct ? Vector3.Zero : Vector3.Transform(ct.Position - bt.Position, inv);
+        scale = Vector3.Abs(ct.LossyScale);
+    }
+
     /// <summary>A value that shapes the collider changed: make the shape again if it is in a world.</summary>
     private protected void Rebuild()
     {

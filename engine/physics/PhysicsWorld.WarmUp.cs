@@ -1,4 +1,6 @@
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -48,6 +50,13 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     // More than the fast bones of a few ragdolls and the bullets of a level.
     private const int CcdBodies = 64;
+
+    // Places in the order of swept shapes whose lists of hits are grown: more than the swept shapes of a level at once.
+    private const int SweptPlaces = 128;
+
+    // Thin walls in a dart's way, 0.1 apart: more hits than one shape meets in a step of play.
+    private const int DartWalls = 6;
+    private const float DartWallGap = 0.1f;
 
     // More than the bones of a few ragdolls, in chains a little longer than one.
     private const int SwitchedBodies = 96;
@@ -116,18 +125,28 @@ internal sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         world.Step(GameClock.FixedStep, false);
-        // Fast bodies under continuous detection meeting a wall grow the storage of their predicted contacts.
-        RigidBody wall = world.CreateRigidBody();
-        wall.AddShape(new BoxShape(200f, 20f, 0.2f));
-        wall.Position = new JVector(0f, -10300f, 0f);
-        wall.MotionType = MotionType.Static;
-        var darts = new RigidBody[CcdBodies];
+        // Fast bodies under continuous detection meeting walls grow the storage of their predicted contacts, and the
+        // library's list of hits of each swept shape in a step: one list per place in the step's order of swept
+        // shapes, grown the first time a shape in that place hits anything. The pile's shapes leave the sweep first,
+        // so that the darts take the first places; each dart meets several thin walls in one step.
+        foreach (RigidBody b in bodies)
+            b.EnableCcd = false;
+        var walls = new RigidBody[DartWalls];
+        for (int w = 0; w < walls.Length; w++)
+        {
+            RigidBody wall = world.CreateRigidBody();
+            wall.AddShape(new BoxShape(400f, 20f, 0.02f));
+            wall.Position = new JVector(0f, -10300f, w * DartWallGap);
+            wall.MotionType = MotionType.Static;
+            walls[w] = wall;
+        }
+        var darts = new RigidBody[SweptPlaces];
         for (int i = 0; i < darts.Length; i++)
         {
             RigidBody b = world.CreateRigidBody();
             b.AddShape(new SphereShape(0.1f));
-            // Close enough that the first step would carry them through the wall.
-            b.Position = new JVector(i * 1.5f - 48f, -10300f, -0.4f);
+            // Close enough that the first step would carry them through every wall.
+            b.Position = new JVector(i * 1.5f - 96f, -10300f, -0.2f);
             b.AffectedByGravity = false;
             b.EnableCcd = true;
             b.Velocity = new JVector(0f, 0f, 40f);
@@ -137,15 +156,65 @@ internal sealed partial class PhysicsWorld
             world.Step(GameClock.FixedStep, false);
         foreach (RigidBody b in darts)
             world.Remove(b);
-        world.Remove(wall);
+        foreach (RigidBody b in walls)
+            world.Remove(b);
         foreach (RigidBody b in switched)
             world.Remove(b);
         foreach (RigidBody b in sleepers)
             world.Remove(b);
         foreach (RigidBody b in bodies)
             world.Remove(b);
+        GrowIslands(world);
         // The pile's pairs grew the table of candidate pairs to the library's own size; it is empty again now.
         PairTable.ShrinkIfEmpty(world.DynamicTree);
+    }
+
+    // The library keeps a set of bodies for every island (bodies joined by contacts or constraints), takes a pooled
+    // island when one splits (a ragdoll switched off) and moves the bodies of the smaller island into the larger one's
+    // set when two join (the ragdoll back on, a bone touching a crate); and every body has a list of the bodies it is
+    // joined to and a set of its contacts, all of them made empty. Each grew its storage the first time it held more in
+    // play, and which pooled island a split takes differs from run to run. The library offers no way to size them, so
+    // they are sized here through its internal fields; without those fields (another version of the library) nothing
+    // is sized and play merely allocates.
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    // More islands than the bodies of a few levels and the splits of their ragdolls.
+    private const int PooledIslands = 512;
+
+    // Bodies in one island: a few ragdolls' bones and what they touch.
+    private const int IslandRoom = 32;
+
+    // Contacts and joined bodies of one body: a ragdoll's hips or chest, joined to four or five bones, touching the
+    // floor, a wall and a crate.
+    private const int BodyRoom = 16;
+
+    /// <summary>True when the library's fields that <see cref="GrowIslands"/> and <see cref="GrowBody"/> size were found.</summary>
+    internal static bool CanGrowLibraryStorage =>
+        IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>) &&
+        BodyConnectionsField?.FieldType == typeof(List<RigidBody>) && BodyContactsField?.FieldType == typeof(HashSet<Arbiter>);
+
+    // Tops the pool of islands up and gives every pooled island room for IslandRoom bodies.
+    private static void GrowIslands(World world)
+    {
+        if (!CanGrowLibraryStorage || IslandPoolField!.GetValue(world) is not Stack<Island> pool)
+            return;
+        pool.EnsureCapacity(PooledIslands);
+        while (pool.Count < PooledIslands)
+            pool.Push(new Island());
+        foreach (Island island in pool)
+            ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
+    }
+
+    /// <summary>Gives a library body room for <see cref="BodyRoom"/> contacts and joined bodies; when it is made, not in play.</summary>
+    private static void GrowBody(RigidBody body)
+    {
+        if (!CanGrowLibraryStorage)
+            return;
+        ((List<RigidBody>)BodyConnectionsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
+        ((HashSet<Arbiter>)BodyContactsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
     }
 
 }

@@ -52,6 +52,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     private const int StockedSpareBodies = 32;
 
+    /// <summary>How many shapes one query of the tree (a trigger's overlaps, a sweep) has room for once a scene has loaded.</summary>
+    private const int StockedCandidates = 256;
+
     /// <summary>How many touching pairs a warmed-up world has room for, made ahead, once a scene has loaded into it.</summary>
     private const int StockedContactPairs = 64;
 
@@ -79,11 +82,19 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
         _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
+        // The pairs a collider switched off ends (a ragdoll going into a portal) are gathered from the pairs' values,
+        // a view the dictionary makes at its first use.
+        _scratchPairs.EnsureCapacity(StockedContactPairs);
+        _ = _pairs.Values;
+        // What the tree finds in a trigger's bounds or a sweep's path: a turret's falling parts among its bullets.
+        _candidates.EnsureCapacity(StockedCandidates);
+        _overlapScratch.EnsureCapacity(StockedCandidates);
         while (_pairPool.Count < StockedContactPairs)
             _pairPool.Push(new ContactPair());
         while (_spareBodies.Count < StockedSpareBodies)
         {
             RigidBody j = World.CreateRigidBody();
+            GrowBody(j);
             j.MotionType = MotionType.Static;
             PhysicsBody body = PhysicsBody.Spare(this, j);
             j.Tag = body;
@@ -159,6 +170,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         else
         {
             j = World.CreateRigidBody();
+            GrowBody(j);
             if (owner is null)
                 j.MotionType = MotionType.Static;
             body = new PhysicsBody(this, j, transform, owner, depth);
@@ -241,11 +253,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Puts a collider's shape into a body, placed where the collider sits relative to the body's transform.</summary>
     public void AttachCollider(PhysicsBody body, Collider collider)
     {
-        Transform bt = body.Transform, ct = collider.Transform;
-        System.Numerics.Quaternion inv = System.Numerics.Quaternion.Inverse(bt.Rotation);
-        System.Numerics.Quaternion relRot = body.Transform == ct ? System.Numerics.Quaternion.Identity : System.Numerics.Quaternion.Normalize(inv * ct.Rotation);
-        System.Numerics.Vector3 relPos = body.Transform == ct ? System.Numerics.Vector3.Zero : System.Numerics.Vector3.Transform(ct.Position - bt.Position, inv);
-        System.Numerics.Vector3 scale = System.Numerics.Vector3.Abs(ct.LossyScale);
+        Collider.PlaceInBody(body.Transform, collider.Transform, out System.Numerics.Vector3 relPos, out System.Numerics.Quaternion relRot, out System.Numerics.Vector3 scale);
         RigidBodyShape shape = collider.BuildShape(relPos, relRot, scale);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = shape;

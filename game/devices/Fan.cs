@@ -26,6 +26,9 @@ public sealed partial class Fan : LevelElement
     [NonSerialized]
     private FanEffectArea? _additionalArea;
 
+    [NonSerialized]
+    private FanEffectArea? _portalArea;
+
     /// <summary>The fan's renderer, recoloured by the colour scheme.</summary>
     public MeshRenderer? Renderer;
 
@@ -41,7 +44,10 @@ public sealed partial class Fan : LevelElement
     /// <summary>The fan's own effect area, whose forward axis is the blowing direction.</summary>
     public FanEffectArea? EffectArea => _effectArea;
 
-    /// <summary>The copy of the effect area at the other end of the linked portal found by the last search, if any.</summary>
+    /// <summary>
+    /// The copy of the effect area at the other end of the linked portal found by the last search, if any. The fan
+    /// keeps one copy and switches it off while no linked portal is in front of it.
+    /// </summary>
     public FanEffectArea? AdditionalArea => _additionalArea.Exists() ? _additionalArea : null;
 
     /// <summary>The portal found by the last search: null when it hit only colliders without a portal, unchanged when it hit nothing.</summary>
@@ -50,9 +56,14 @@ public sealed partial class Fan : LevelElement
     protected override void OnFirstFrame()
     {
         if (_effectArea is not null)
+        {
             _effectArea.Init(this);
+            PortalArea();
+        }
         else
+        {
             Log.Warning("Fan " + Name + " has no effect area", this);
+        }
     }
 
     protected override void OnFrame() => FanRotation.Spin(_head, _rotationAxis, _rotationSpeed);

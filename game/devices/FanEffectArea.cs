@@ -21,6 +21,9 @@ public sealed class FanEffectArea : CollidableObject
     /// <summary>Makes <paramref name="owner"/> the fan whose force and mode this area applies.</summary>
     public void Init(Fan owner) => _owner = owner;
 
+    // Made with the area, so that a copy switched on for the first time in play makes no delegate.
+    protected override void OnCreated() => _affect ??= Affect;
+
     protected override void OnFirstFrame()
     {
         _affect ??= Affect;

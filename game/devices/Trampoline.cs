@@ -39,6 +39,10 @@ public sealed class Trampoline : LevelElement
         }
         _affect ??= Affect;
         _effectArea.onCollisionEnter += _affect;
+        // Made now rather than at the first bounce in play: the bounce's callback and the renderer's weights.
+        _applyBounce ??= ApplyBounce;
+        if (_renderer.Exists())
+            _renderer.GetBlendShapeWeight(0);
     }
 
     protected override void OnDestroyed()
@@ -63,16 +67,28 @@ public sealed class Trampoline : LevelElement
         Vector3 reflected = Vector3.Reflect(v, up);
         Vector3 result = ClampLength(reflected, _maxInVelocity) * _reflectMultiplier;
         result = ClampLength(result, _maxOutVelocity);
-        foreach (Rigidbody body in transferer.Rigdbodies)
+        // The bodies are usually an array: walked by index, they give out no enumerator.
+        if (transferer.Rigdbodies is IReadOnlyList<Rigidbody> bodies)
         {
-            if (!body.Exists())
-                continue;
-            body.Velocity = Vector3.Zero;
-            body.AddForce(result, ForceMode.VelocityChange);
+            for (int i = 0; i < bodies.Count; i++)
+                Bounce(bodies[i], result);
+        }
+        else
+        {
+            foreach (Rigidbody body in transferer.Rigdbodies)
+                Bounce(body, result);
         }
 
         if (owner is not null && owner.Active)
             _jumpAudio?.Invoke();
+    }
+
+    private static void Bounce(Rigidbody body, Vector3 velocity)
+    {
+        if (!body.Exists())
+            return;
+        body.Velocity = Vector3.Zero;
+        body.AddForce(velocity, ForceMode.VelocityChange);
     }
 
     private void PlayBounce()

@@ -103,7 +103,8 @@ public sealed partial class Portal : Component, ITriggerListener
         if (_allCollidersList.Count > 0)
             _allCollidersList.RemoveAt(_allCollidersList.Count - 1);
         _allColliders = _allCollidersList.ToArray();
-        // Room for what a capture holds (a few travellers), made with the portal rather than at its first capture.
+        // Room for what a capture holds (a few travellers, or a turret's stream of bullets, up to its pool's 200), made
+        // with the portal rather than at its first captures.
         _enqueuedTransferers.EnsureCapacity(CaptureRoom);
         _captureOrder.Capacity = CaptureRoom;
         _captureTweens.EnsureCapacity(CaptureRoom);
@@ -111,7 +112,7 @@ public sealed partial class Portal : Component, ITriggerListener
         _releasedThisStep.EnsureCapacity(CaptureRoom);
     }
 
-    private const int CaptureRoom = 8;
+    private const int CaptureRoom = 256;
 
     /// <summary>
     /// Returns a portal taken out of play to the state its template gives it, for the placer to place it again: no

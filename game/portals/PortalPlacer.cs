@@ -48,9 +48,10 @@ public sealed partial class PortalPlacer : LevelElement
     [NonSerialized]
     private Action<IReadOnlyList<IPortalTransferer>>? _onTeleportation;
 
-    // Portals taken out of play, inactive, to be placed again: a tap then makes no new portal.
+    // Portals taken out of play, inactive, to be placed again: a tap then makes no new portal. Room for the portals a
+    // level starts with as well, which join the spares once retired.
     [NonSerialized]
-    private readonly Stack<Portal> _sparePortals = new();
+    private readonly Stack<Portal> _sparePortals = new(SparePortals * 2);
 
     // Portals shrinking away, each with the game time at which it leaves play.
     [NonSerialized]

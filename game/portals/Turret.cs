@@ -49,7 +49,16 @@ public sealed partial class Turret : LevelElement, IDamagable
 
     protected override void OnCreated() => RememberBarrel();
 
-    protected override void OnFirstFrame() => PartsPhysicsSetActive(false);
+    protected override void OnFirstFrame()
+    {
+        PartsPhysicsSetActive(false);
+        // The parts' colliders first join the world when the turret dies, in play: their shapes are made now.
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.Exists())
+                collider.PrepareShape();
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -77,15 +86,20 @@ public sealed partial class Turret : LevelElement, IDamagable
         {
             if (spot is null || spot.Entity.IsDestroyed)
                 continue;
-            Bullet bullet = _bulletsPool.Get(spot);
-            bullet.Init(this);
-            bullet.Transform.LocalPosition = Vector3.Zero;
-            bullet.Transform.LocalRotation = Quaternion.Identity;
             // Started at the spot, the bullet flies on its own: it must not follow the turret's falling parts, nor go
-            // when the turret's level is unloaded.
-            if (released is not null)
+            // when the turret's level is unloaded. It stays under the pool's parent, placed where the spot is (going
+            // under the spot first grew the spot's list of children at its first shot).
+            Bullet bullet = released is null ? _bulletsPool.Get(spot) : _bulletsPool.Get();
+            bullet.Init(this);
+            if (released is null)
             {
-                bullet.Transform.SetParent(released, true);
+                bullet.Transform.LocalPosition = Vector3.Zero;
+                bullet.Transform.LocalRotation = Quaternion.Identity;
+            }
+            else
+            {
+                bullet.Transform.Position = spot.Position;
+                bullet.Transform.Rotation = spot.Rotation;
                 bullet.Transform.LocalScale = Vector3.One;
             }
         }

@@ -28,7 +28,8 @@ public sealed class AnalyticsTrigger : Component
             return;
         _isLevelStarted = true;
         int level = _levelID?.Value ?? 0;
-        Log(string.Format(CultureInfo.InvariantCulture, "Level {0} Started", level));
+        if (Logging)
+            Log(string.Format(CultureInfo.InvariantCulture, "Level {0} Started", level));
         AnalyticsClient.LevelStarted(level);
     }
 
@@ -66,5 +67,12 @@ public sealed class AnalyticsTrigger : Component
         AnalyticsClient.TutorialStepCompleted();
     }
 
-    private void Log(string value) => Warpdrop.Engine.Log.Info("***AnalyticsTrigger: " + value, this);
+    // The line is only made when it will be written: reports come in play, where the game allocates nothing.
+    private static bool Logging => Warpdrop.Engine.Log.IsEnabled(LogLevel.Info);
+
+    private void Log(string value)
+    {
+        if (Logging)
+            Warpdrop.Engine.Log.Info("***AnalyticsTrigger: " + value, this);
+    }
 }

@@ -82,16 +82,12 @@ public sealed class CollisionCallbackController : Component
     /// <summary>The number of bones whose collisions are gathered (known from the first frame).</summary>
     public int CallbackCount => _callbacks.Length;
 
-    protected override void OnEnabled()
+    // Heard from creation to destruction and ignored while disabled: adding a handler to the event again each time the
+    // character comes back out of a portal made a new delegate in play.
+    protected override void OnCreated()
     {
         _onLevelFail ??= OnLevelFail;
         LevelStateController.onLevelFail += _onLevelFail;
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_onLevelFail is not null)
-            LevelStateController.onLevelFail -= _onLevelFail;
     }
 
     protected override void OnFirstFrame()
@@ -107,6 +103,8 @@ public sealed class CollisionCallbackController : Component
 
     protected override void OnDestroyed()
     {
+        if (_onLevelFail is not null)
+            LevelStateController.onLevelFail -= _onLevelFail;
         if (_onCollision is null)
             return;
         foreach (CharacterCollisionCallback callback in _callbacks)
@@ -178,7 +176,7 @@ public sealed class CollisionCallbackController : Component
 
     private void OnLevelFail(LevelStateController level)
     {
-        if (_character is null || _character.LevelController != level)
+        if (!IsActiveAndEnabled || _character is null || _character.LevelController != level)
             return;
         if (Haptics.LastPlayed is not (HapticType.HeavyImpact or HapticType.Failure))
             Haptics.Play(_deathHaptic);

@@ -34,6 +34,11 @@ public sealed class UITutorial : Component
     [NonSerialized]
     private Action<IEnumerable<Portal>>? _registerPlacement;
 
+    // Placements count while a loop runs. The layout is heard while the tutorial is enabled: adding and removing the
+    // handler with each loop made a new delegate when a tutorial ended in play.
+    [NonSerialized]
+    private bool _listening;
+
     // Set when a placement completed a pair with nothing in it: the loop goes back to the first position.
     [NonSerialized]
     private bool _emptyPairPlaced;
@@ -54,6 +59,8 @@ public sealed class UITutorial : Component
     {
         _tryToShow ??= TryToShowTutorial;
         LevelStateController.onTutorialPresented += _tryToShow;
+        _registerPlacement ??= OnLayoutChange;
+        PortalPlacer.onPortalsLayoutChange += _registerPlacement;
         SetFingerShown(false);
     }
 
@@ -61,7 +68,9 @@ public sealed class UITutorial : Component
     {
         if (_tryToShow is not null)
             LevelStateController.onTutorialPresented -= _tryToShow;
-        // Routines end with their component; the layout subscription must not outlive the loop.
+        if (_registerPlacement is not null)
+            PortalPlacer.onPortalsLayoutChange -= _registerPlacement;
+        // Routines end with their component; the loop's listening ends with it.
         StopPlacementListening();
         _activeTutorialRoutine = null;
     }
@@ -115,8 +124,7 @@ public sealed class UITutorial : Component
         TutorialFinger.FindHero(binding.Entity.Scene, _hero);
         TutorialFinger? hand = _finger?.Entity.GetComponent<TutorialFinger>();
         SetFingerShown(true);
-        _registerPlacement ??= RegisterPortalPlacement;
-        PortalPlacer.onPortalsLayoutChange += _registerPlacement;
+        _listening = true;
         _emptyPairPlaced = false;
         IReadOnlyList<Transform> placements = binding.Placements;
         for (_placementIndex = 0; _placementIndex < placements.Count; _placementIndex++)
@@ -157,10 +165,12 @@ public sealed class UITutorial : Component
             _tutorialData.value.TutorialEnd?.Invoke();
     }
 
-    private void StopPlacementListening()
+    private void StopPlacementListening() => _listening = false;
+
+    private void OnLayoutChange(IEnumerable<Portal> layout)
     {
-        if (_registerPlacement is not null)
-            PortalPlacer.onPortalsLayoutChange -= _registerPlacement;
+        if (_listening)
+            RegisterPortalPlacement(layout);
     }
 
     private void SetFingerShown(bool shown)

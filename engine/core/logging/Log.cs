@@ -24,9 +24,15 @@ public static class Log
     public static void Warning(string message, EngineObject? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, EngineObject? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>
+    /// Whether an entry of <paramref name="level"/> would be written anywhere: at least <see cref="MinimumLevel"/>, with
+    /// a sink to take it. Callers that build a message for it can skip the building when not.
+    /// </summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel && _sinks.Length > 0;
+
     public static void Write(LogLevel level, string message, EngineObject? context = null)
     {
-        if (level < MinimumLevel)
+        if (!IsEnabled(level))
             return;
         var entry = new LogEntry(level, message, context?.Name);
         foreach (ILogSink sink in _sinks)

@@ -295,10 +295,17 @@ public sealed partial class SceneRegistry
             _active = record;
     }
 
+    // Roots a scene may gain in play beyond those it loaded with.
+    private const int SpareRoots = 256;
+
     /// <summary>Logs a scene that is complete and raises <see cref="SceneLoaded"/>.</summary>
     private void Announce(SceneRecord record, LoadSceneMode mode)
     {
         Log.Info("scene loaded: " + record.Path);
+        // Entities that become roots in play (a wall mark set free of its pool, a bullet released by its turret) join
+        // the roots of their scene, often the persistent one: room made at each load keeps that from growing the list.
+        record.Roots.EnsureCapacity(record.Roots.Count + SpareRoots);
+        Persistent.Roots.EnsureCapacity(Persistent.Roots.Count + SpareRoots);
         if (SceneLoaded is { } handlers)
         {
             // Each listener on its own: one that throws is logged and does not keep the others from hearing of the load.

@@ -219,6 +219,13 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
         CheckStopped();
     }
 
+    // The buffers are made with the system (a load), not at its first emission in play.
+    protected internal override void OnCreated()
+    {
+        base.OnCreated();
+        EnsureBuffers();
+    }
+
     protected internal override void OnEnabled()
     {
         base.OnEnabled();

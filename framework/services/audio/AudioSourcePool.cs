@@ -3,33 +3,43 @@ using Warpdrop.Engine;
 namespace Quarrix.Runtime.Audio;
 
 /// <summary>
-/// The audio sources of one mixer group: at most <c>_maxSize</c>, made on first need as components of one entity and
-/// then reused. A source is free (in <c>_innerPool</c>, without clip) or busy (in <c>_outerPool</c>, in the order it was
-/// taken); each is listed once. Reuse takes from the end of each list.
+/// The audio sources of one mixer group: <c>maxSize</c> components of one entity, made with the pool (when the game
+/// loads) so that the first sounds of play add no component, then reused. A source is unused (in <c>_unused</c>, never
+/// taken yet), free (in <c>_innerPool</c>, without clip) or busy (in <c>_outerPool</c>, in the order it was taken); each
+/// is listed once. Reuse takes from the end of each list.
 /// </summary>
 public sealed partial class AudioSourcePool
 {
     /// <summary>The number of sources a pool holds unless told otherwise.</summary>
     public const int DEFAULT_MAX_SIZE = 10;
 
-    private readonly int _maxSize;
     private readonly Entity _parent;
     private readonly AudioMixerGroup _mixerGroup;
     private readonly List<Event> _innerPool;
     private readonly List<Event> _outerPool;
 
-    /// <summary>Creates an empty pool; sources are added to <paramref name="parent"/> as they are needed.</summary>
+    // Sources made with the pool and not taken yet, the next one to take first; taken in the order they were made.
+    private readonly Event[] _unused;
+    private int _nextUnused;
+
+    /// <summary>Creates a pool with nothing free or busy; its sources are added to <paramref name="parent"/> now.</summary>
     public AudioSourcePool(Entity parent, AudioMixerGroup mixerGroup, int maxSize = DEFAULT_MAX_SIZE)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(mixerGroup);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxSize, 1);
-        _maxSize = maxSize;
         _parent = parent;
         _mixerGroup = mixerGroup;
         _innerPool = new List<Event>(maxSize);
         // Room for every source up front, so taking and freeing sources never grows a list.
         _outerPool = new List<Event>(maxSize);
+        _unused = new Event[maxSize];
+        for (int i = 0; i < maxSize; i++)
+        {
+            AudioSource source = parent.AddComponent<AudioSource>();
+            source.OutputGroup = mixerGroup;
+            _unused[i] = new Event(source);
+        }
     }
 
     /// <summary>The entity that carries the pool's sources.</summary>
@@ -45,8 +55,8 @@ public sealed partial class AudioSourcePool
     internal IReadOnlyList<Event> Busy => _outerPool;
 
     /// <summary>
-    /// Takes a source for a new sound: the most recently freed one; else a new one while the pool is below its size;
-    /// else the most recently started busy one, cutting its sound off. The entry becomes the newest busy one.
+    /// Takes a source for a new sound: the most recently freed one; else one never taken yet; else the most recently
+    /// started busy one, cutting its sound off. The entry becomes the newest busy one.
     /// </summary>
     public Event Get(IReadOnlyList<IAudioEventCanceller>? cancellers, bool ignoreFirstCancellation)
     {
@@ -56,11 +66,10 @@ public sealed partial class AudioSourcePool
             e = _innerPool[^1];
             _innerPool.RemoveAt(_innerPool.Count - 1);
         }
-        else if (_outerPool.Count < _maxSize)
+        else if (_nextUnused < _unused.Length)
         {
-            AudioSource source = _parent.AddComponent<AudioSource>();
-            source.OutputGroup = _mixerGroup;
-            e = new Event(source);
+            e = _unused[_nextUnused];
+            _unused[_nextUnused++] = default;
         }
         else
         {

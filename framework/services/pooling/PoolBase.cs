@@ -20,6 +20,12 @@ public abstract class PoolBase<T>
     /// <summary>How many copies may be handed out at once before <see cref="Get"/> starts to take copies back; at least 1.</summary>
     protected int _size = DEFAULT_SIZE;
 
+    /// <summary>
+    /// How many copies <see cref="Prefill"/> makes ahead, waiting in the pool, at most the capacity; authored for the
+    /// pools whose copies play needs at once (marks on walls), so that play makes none.
+    /// </summary>
+    protected int _prefill;
+
     /// <summary>The live template that copies are made from (a component or transform in a scene).</summary>
     protected T? _poolItem;
 
@@ -187,6 +193,21 @@ public abstract class PoolBase<T>
         var parent = new Entity(TemplateName + "_pool");
         Host.Current.KeepAcrossLoads(parent);
         _parent = parent.Transform;
+    }
+
+    /// <summary>
+    /// Gets the pool ready for play: its lists get room for the capacity, and copies are made, inactive in the pool,
+    /// until it knows <c>_prefill</c> of them (at most the capacity). Handing out and taking back copies then allocates
+    /// nothing up to the prefilled number.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When a copy must be made and the pool has no template.</exception>
+    public void Prefill()
+    {
+        _pool.EnsureCapacity(_size);
+        _outOfPoolItems.EnsureCapacity(_size);
+        int target = Math.Min(_prefill, _size);
+        while (TotalCount < target)
+            Add(SpawnItem(), false, false);
     }
 
     /// <summary>Makes one copy of the template under the pool's parent, runs the first-spawn callback on it and returns it.</summary>

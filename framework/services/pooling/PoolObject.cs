@@ -5,7 +5,8 @@ namespace Quarrix.Runtime.ObjectPooling;
 
 /// <summary>
 /// A pool held by a data asset, brought to life by the <see cref="SOSInitializer"/>: <see cref="Initialize"/> makes the
-/// pool's parent entity (kept across scene loads) and <see cref="Destruct"/> forgets the copies. Neither destroys an entity.
+/// pool's parent entity (kept across scene loads) and the copies authored to be made ahead (see
+/// <see cref="PoolBase{T}.Prefill"/>), and <see cref="Destruct"/> forgets the copies. Neither destroys an entity.
 /// The capacity and the template are authored in <c>_pool</c>.
 /// </summary>
 /// <typeparam name="T">The pooled component type.</typeparam>
@@ -21,11 +22,15 @@ public abstract class PoolObject<T> : SOSBase
     /// <summary>The copies handed out, in the order they were handed out.</summary>
     public IReadOnlyList<T> OutOfPoolItems => _pool.OutOfPoolItems;
 
-    /// <summary>Makes a new parent entity for the copies, named after the template with "_pool" behind it.</summary>
+    /// <summary>
+    /// Makes a new parent entity for the copies, named after the template with "_pool" behind it, and the copies made
+    /// ahead.
+    /// </summary>
     /// <returns>Always true.</returns>
     public override bool Initialize()
     {
         _pool.SpawnParent();
+        _pool.Prefill();
         return true;
     }
 

@@ -64,6 +64,23 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
+    public void TheFileKeptOpenBetweenEvents_IsMadeAgainWhenDeleted_AndFollowsTheDataFolder()
+    {
+        using var sink = new JsonLinesAnalyticsSink();
+        sink.Write(new AnalyticsEvent(AnalyticsClient.LevelStartedKind, Level: 1));
+        string file = Path.Combine(_folder, "analytics.jsonl");
+        File.Delete(file);
+        sink.Write(new AnalyticsEvent(AnalyticsClient.LevelFailedKind));
+        Assert.Single(File.ReadAllLines(file), l => l.Contains("\"level_failed\""));
+
+        string other = Path.Combine(_folder, "other");
+        DataFolder.Override(other);
+        sink.Write(new AnalyticsEvent(AnalyticsClient.LevelCompletedKind));
+        Assert.Single(File.ReadAllLines(Path.Combine(other, "analytics.jsonl")), l => l.Contains("\"level_completed\""));
+        Assert.Single(File.ReadAllLines(file));
+    }
+
+    [Fact]
     public void AFileThatCannotBeWritten_IsReportedAsAWarning_AndDoesNotThrow()
     {
         var log = new MemoryLogSink();

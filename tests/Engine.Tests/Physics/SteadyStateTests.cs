@@ -31,6 +31,11 @@ public sealed class SteadyStateTests
         }
     }
 
+    // The warm-up sizes storage the library makes empty (its islands, each body's contacts) through the library's
+    // own fields; another version of the library without them would let play allocate again, unseen.
+    [Fact]
+    public void TheLibraryStorageTheWarmUpSizes_IsFoundInTheLibrary() => Assert.True(PhysicsWorld.CanGrowLibraryStorage);
+
     private static List<Rigidbody> BuildScene(float jitter)
     {
         var bodies = new List<Rigidbody>();

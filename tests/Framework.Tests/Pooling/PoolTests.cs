@@ -37,6 +37,39 @@ public sealed class PoolTests : IDisposable
         Assert.Equal([a, b, c], pool.OutOfPoolItems);
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(9, 6)]
+    [InlineData(0, 0)]
+    public void APoolFilledAhead_HandsOutItsWaitingCopiesEachOnce_MakingNoMore(int prefill, int made)
+    {
+        var pool = new PrefilledPool(InactiveTemplate(), capacity: 6, prefill);
+        pool.Prefill();
+        pool.Prefill();
+
+        // Made inactive, waiting in the pool, knowing their pool; at most the capacity, and a second call adds none.
+        Assert.Equal(made, pool.TotalCount);
+        Assert.Equal(made, pool.Items.Count);
+        Assert.All(pool.Items, p => Assert.False(p.Entity.ActiveSelf));
+        Assert.All(pool.Items, p => Assert.Same(pool, p.Pool));
+
+        // Handing them all out makes none and gives each once.
+        var handedOut = new HashSet<PooledProbe>();
+        for (int i = 0; i < made; i++)
+            handedOut.Add(pool.Get());
+
+        Assert.Equal(made, handedOut.Count);
+        Assert.Equal(made, pool.TotalCount);
+        Assert.Empty(pool.Items);
+    }
+
+    /// <summary>A pool with its number of copies to make ahead set, as a data asset authors it.</summary>
+    private sealed class PrefilledPool : Pool<PooledProbe>
+    {
+        public PrefilledPool(PooledProbe template, int capacity, int prefill)
+            : base(template, null, capacity, null, false) => _prefill = prefill;
+    }
+
     [Fact]
     public void NewActiveCopy_IsDisabledAndEnabledAgainBeforeGetReturns()
     {

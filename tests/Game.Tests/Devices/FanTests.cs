@@ -75,10 +75,14 @@ public sealed class FanTests : IDisposable
         Entity.Destroy(crate.Entity);
         _game.Host.RunFrames(30);
 
-        // The first portal of the next pair removes the copy; nothing linked is in front of the fan any more.
+        // The first portal of the next pair switches the copy off, kept for the next link; nothing linked is in front
+        // of the fan any more, and the wind no longer leaves where the output portal was.
         _placement.TapAt(new Vector3(0f, -4f, 0f), framesAfter: 4);
         Assert.Null(fan.AdditionalArea);
-        Assert.True(copy.IsDestroyed);
+        Assert.False(copy.Entity.ActiveInHierarchy);
+        Rigidbody still = FloatingCrate(new Vector3(0f, 4f, 1.5f));
+        _game.Host.RunFrames(20);
+        Assert.Equal(0f, still.Velocity.Length(), 3);
     }
 
     [Fact]

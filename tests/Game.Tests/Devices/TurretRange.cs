@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Game;
 using Warpdrop.Engine;
 using Warpdrop.Game.Tests.Support;
@@ -18,6 +19,9 @@ public sealed class TurretRange
         _game = game;
         Bullets = game.Content.LoadAsset<BulletPool>("pools/bullets");
         Hits = game.Content.LoadAsset<ParticlesPool>("pools/bullet-hits");
+        // The range counts a turret's shots by the copies the pools make, so they make none ahead as the game's do.
+        MakesNoneAhead(Bullets);
+        MakesNoneAhead(Hits);
         Bullets.Initialize();
         Hits.Initialize();
         Level = new DeviceLevel(game, template, level =>
@@ -27,6 +31,12 @@ public sealed class TurretRange
             addContent?.Invoke(level);
         });
         Turret = Level.Device.GetComponent<Turret>()!;
+    }
+
+    private static void MakesNoneAhead(object poolAsset)
+    {
+        FieldInfo pool = poolAsset.GetType().BaseType!.GetField("_pool", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        pool.GetValue(poolAsset)!.Set("_prefill", 0);
     }
 
     public DeviceLevel Level { get; }
