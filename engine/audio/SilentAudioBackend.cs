@@ -6,9 +6,12 @@ namespace Warpdrop.Engine;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<SilentVoice> _voices = [];
-    private readonly List<bool> _active = [];
-    private readonly Stack<int> _free = new();
+    // Room for as many voices as the audio system has room for playing sources, so that play allocates nothing.
+    private const int RoomForVoices = 32;
+
+    private readonly List<SilentVoice> _voices = new(RoomForVoices);
+    private readonly List<bool> _active = new(RoomForVoices);
+    private readonly Stack<int> _free = new(RoomForVoices);
 
     /// <summary>Always false.</summary>
     public bool HasDevice => false;

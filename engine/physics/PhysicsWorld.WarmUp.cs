@@ -49,6 +49,12 @@ internal sealed partial class PhysicsWorld
     // More than the fast bones of a few ragdolls and the bullets of a level.
     private const int CcdBodies = 64;
 
+    // More candidates than a swept limb or bullet of a level finds in one step (its hits, 48 bytes each, grow by doubling).
+    private const int CcdWalls = 12;
+
+    // More islands than fall asleep or wake in one step of a level (the sandbox settling made more than 16).
+    private const int Sleepers = 48;
+
     // More than the bones of a few ragdolls, in chains a little longer than one.
     private const int SwitchedBodies = 96;
     private const int ChainLength = 12;
@@ -73,7 +79,7 @@ internal sealed partial class PhysicsWorld
         for (int s = 0; s < 4; s++)
             world.Step(GameClock.FixedStep, false);
         // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
-        var sleepers = new RigidBody[16];
+        var sleepers = new RigidBody[Sleepers];
         for (int i = 0; i < sleepers.Length; i++)
         {
             RigidBody b = world.CreateRigidBody();
@@ -116,11 +122,21 @@ internal sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         world.Step(GameClock.FixedStep, false);
-        // Fast bodies under continuous detection meeting a wall grow the storage of their predicted contacts.
-        RigidBody wall = world.CreateRigidBody();
-        wall.AddShape(new BoxShape(200f, 20f, 0.2f));
-        wall.Position = new JVector(0f, -10300f, 0f);
-        wall.MotionType = MotionType.Static;
+        // Fast bodies under continuous detection meeting walls grow the storage of their predicted contacts. Each swept
+        // body has a query of its own, in the order of the swept shapes, whose list of hits keeps its room: the boxes
+        // leave continuous detection first, so that the darts take the first queries, which play uses, and each dart
+        // sweeps through a stack of thin walls, so that its query finds more hits than a limb or a bullet in a level.
+        foreach (RigidBody b in bodies)
+            b.EnableCcd = false;
+        var walls = new RigidBody[CcdWalls];
+        for (int i = 0; i < walls.Length; i++)
+        {
+            RigidBody wall = world.CreateRigidBody();
+            wall.AddShape(new BoxShape(200f, 20f, 0.02f));
+            wall.Position = new JVector(0f, -10300f, -0.2f + i * 0.03f);
+            wall.MotionType = MotionType.Static;
+            walls[i] = wall;
+        }
         var darts = new RigidBody[CcdBodies];
         for (int i = 0; i < darts.Length; i++)
         {
@@ -137,7 +153,8 @@ internal sealed partial class PhysicsWorld
             world.Step(GameClock.FixedStep, false);
         foreach (RigidBody b in darts)
             world.Remove(b);
-        world.Remove(wall);
+        foreach (RigidBody b in walls)
+            world.Remove(b);
         foreach (RigidBody b in switched)
             world.Remove(b);
         foreach (RigidBody b in sleepers)

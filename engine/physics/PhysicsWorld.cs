@@ -79,12 +79,15 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _pairs.EnsureCapacity(_pairs.Count + StockedContactPairs);
         _events.EnsureCapacity(_events.Count + StockedContactEvents);
         _pendingEnds.EnsureCapacity(_pendingEnds.Count + StockedContactPairs);
+        // The boxes a swept body or a trigger looks through in the tree: each neighbour of its path is one.
+        _candidates.EnsureCapacity(StockedContactPairs);
         while (_pairPool.Count < StockedContactPairs)
             _pairPool.Push(new ContactPair());
         while (_spareBodies.Count < StockedSpareBodies)
         {
             RigidBody j = World.CreateRigidBody();
             j.MotionType = MotionType.Static;
+            LibraryBodyRoom.Make(j);
             PhysicsBody body = PhysicsBody.Spare(this, j);
             j.Tag = body;
             j.BeginCollide += _onBeginCollide;
@@ -154,6 +157,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             j = World.CreateRigidBody();
             if (owner is null)
                 j.MotionType = MotionType.Static;
+            LibraryBodyRoom.Make(j);
             body = new PhysicsBody(this, j, transform, owner, depth);
             j.Tag = body;
             j.BeginCollide += _onBeginCollide;
