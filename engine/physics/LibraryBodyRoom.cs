@@ -12,7 +12,8 @@ namespace Warpdrop.Engine;
 /// </summary>
 internal static class LibraryBodyRoom
 {
-    // More than a bone of a lying ragdoll touches at once, and than a floor carries in a level.
+    // More than a bone of a lying ragdoll touches at once; a floor under more bodies than this still grows its lists,
+    // once, the first time so many rest on it.
     private const int Contacts = 16;
     private const int Connections = 16;
 
