@@ -110,6 +110,8 @@ namespace Warpdrop.App
             // The physics world is made and warmed up on a worker while the window opens and the content loads.
             PhysicsSystem.WarmUpAhead();
             ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);
+            // The tutorial's hand is drawn in the frame the first level is made; workers draw it meanwhile.
+            TutorialFinger.DrawAhead();
             if (cl.DataDir is not null)
                 DataFolder.Override(cl.DataDir);
             AnalyticsClient.Enabled = !cl.NoAnalytics;

@@ -12,9 +12,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private static bool _reportedNoDevice;
 
+    // Room for as many voices as the audio system has room for playing sources, so that play allocates nothing.
+    private const int RoomForVoices = 32;
+
     private readonly Dictionary<AudioClip, ClipSound> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Voice> _voices = [];
-    private readonly Stack<int> _freeVoices = new();
+    private readonly List<Voice> _voices = new(RoomForVoices);
+    private readonly Stack<int> _freeVoices = new(RoomForVoices);
     private bool _disposed;
 
     private RaylibAudioBackend()

@@ -47,17 +47,20 @@ internal sealed class EffectTextures : IDisposable
 
     public Texture2D Band { get; }
 
-    private static Texture2D Make(int width, int height, Func<int, int, float> alpha)
+    // The mipmap chain is made on the CPU and uploaded with the image, as the interface's fonts do: the GPU's own
+    // mipmap generation cost software OpenGL 70-90 ms of the main thread the first time, while the window opened.
+    private static unsafe Texture2D Make(int width, int height, Func<int, int, float> alpha)
     {
         Image image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        var pixels = (byte*)image.Data;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
-                Raylib.ImageDrawPixel(ref image, x, y, new Color((int)255, 255, 255, (int)RaylibConvert.ToByte(alpha(x, y))));
+                pixels[(y * width + x) * 4 + 3] = RaylibConvert.ToByte(alpha(x, y));
         }
+        Raylib.ImageMipmaps(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -54,9 +54,13 @@ internal sealed partial class PhysicsWorld
     // Places in the order of swept shapes whose lists of hits are grown: more than the swept shapes of a level at once.
     private const int SweptPlaces = 128;
 
-    // Thin walls in a dart's way, 0.1 apart: more hits than one shape meets in a step of play.
-    private const int DartWalls = 6;
-    private const float DartWallGap = 0.1f;
+    // Thin walls in a dart's way, 0.03 apart: more hits than a swept limb or bullet of a level finds in one step (its
+    // hits, 48 bytes each, grow by doubling).
+    private const int DartWalls = 12;
+    private const float DartWallGap = 0.03f;
+
+    // More islands than fall asleep or wake in one step of a level (the sandbox settling made more than 16).
+    private const int Sleepers = 48;
 
     // More than the bones of a few ragdolls, in chains a little longer than one.
     private const int SwitchedBodies = 96;
@@ -82,7 +86,7 @@ internal sealed partial class PhysicsWorld
         for (int s = 0; s < 4; s++)
             world.Step(GameClock.FixedStep, false);
         // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
-        var sleepers = new RigidBody[16];
+        var sleepers = new RigidBody[Sleepers];
         for (int i = 0; i < sleepers.Length; i++)
         {
             RigidBody b = world.CreateRigidBody();
@@ -128,7 +132,7 @@ internal sealed partial class PhysicsWorld
         // Fast bodies under continuous detection meeting walls grow the storage of their predicted contacts, and the
         // library's list of hits of each swept shape in a step: one list per place in the step's order of swept
         // shapes, grown the first time a shape in that place hits anything. The pile's shapes leave the sweep first,
-        // so that the darts take the first places; each dart meets several thin walls in one step.
+        // so that the darts take the first places; each dart sweeps through a stack of thin walls in one step.
         foreach (RigidBody b in bodies)
             b.EnableCcd = false;
         var walls = new RigidBody[DartWalls];
@@ -171,15 +175,12 @@ internal sealed partial class PhysicsWorld
 
     // The library keeps a set of bodies for every island (bodies joined by contacts or constraints), takes a pooled
     // island when one splits (a ragdoll switched off) and moves the bodies of the smaller island into the larger one's
-    // set when two join (the ragdoll back on, a bone touching a crate); and every body has a list of the bodies it is
-    // joined to and a set of its contacts, all of them made empty. Each grew its storage the first time it held more in
-    // play, and which pooled island a split takes differs from run to run. The library offers no way to size them, so
-    // they are sized here through its internal fields; without those fields (another version of the library) nothing
-    // is sized and play merely allocates.
+    // set when two join (the ragdoll back on, a bone touching a crate), all of them made empty. Each grew its storage
+    // the first time it held more in play, and which pooled island a split takes differs from run to run. The library
+    // offers no way to size them, so they are sized here through its internal fields; without those fields (another
+    // version of the library) nothing is sized and play merely allocates. (Each body's own lists: LibraryBodyRoom.)
     private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.NonPublic | BindingFlags.Instance);
     private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Instance);
-    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
-    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
 
     // More islands than the bodies of a few levels and the splits of their ragdolls.
     private const int PooledIslands = 512;
@@ -187,14 +188,9 @@ internal sealed partial class PhysicsWorld
     // Bodies in one island: a few ragdolls' bones and what they touch.
     private const int IslandRoom = 32;
 
-    // Contacts and joined bodies of one body: a ragdoll's hips or chest, joined to four or five bones, touching the
-    // floor, a wall and a crate.
-    private const int BodyRoom = 16;
-
-    /// <summary>True when the library's fields that <see cref="GrowIslands"/> and <see cref="GrowBody"/> size were found.</summary>
+    /// <summary>True when the library's fields that <see cref="GrowIslands"/> sizes were found.</summary>
     internal static bool CanGrowLibraryStorage =>
-        IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>) &&
-        BodyConnectionsField?.FieldType == typeof(List<RigidBody>) && BodyContactsField?.FieldType == typeof(HashSet<Arbiter>);
+        IslandPoolField?.FieldType == typeof(Stack<Island>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
 
     // Tops the pool of islands up and gives every pooled island room for IslandRoom bodies.
     private static void GrowIslands(World world)
@@ -206,15 +202,6 @@ internal sealed partial class PhysicsWorld
             pool.Push(new Island());
         foreach (Island island in pool)
             ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
-    }
-
-    /// <summary>Gives a library body room for <see cref="BodyRoom"/> contacts and joined bodies; when it is made, not in play.</summary>
-    private static void GrowBody(RigidBody body)
-    {
-        if (!CanGrowLibraryStorage)
-            return;
-        ((List<RigidBody>)BodyConnectionsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
-        ((HashSet<Arbiter>)BodyContactsField!.GetValue(body)!).EnsureCapacity(BodyRoom);
     }
 
 }

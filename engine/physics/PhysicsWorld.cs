@@ -94,8 +94,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         while (_spareBodies.Count < StockedSpareBodies)
         {
             RigidBody j = World.CreateRigidBody();
-            GrowBody(j);
             j.MotionType = MotionType.Static;
+            LibraryBodyRoom.Make(j);
             PhysicsBody body = PhysicsBody.Spare(this, j);
             j.Tag = body;
             j.BeginCollide += _onBeginCollide;
@@ -170,9 +170,9 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         else
         {
             j = World.CreateRigidBody();
-            GrowBody(j);
             if (owner is null)
                 j.MotionType = MotionType.Static;
+            LibraryBodyRoom.Make(j);
             body = new PhysicsBody(this, j, transform, owner, depth);
             j.Tag = body;
             j.BeginCollide += _onBeginCollide;

@@ -27,6 +27,44 @@ public static class FingerArt
     /// <summary>The fingertip of the mirrored picture (the hand reaching in from the left), as a pivot.</summary>
     public static Vector2 MirroredTip => new(1f - Tip.X, Tip.Y);
 
+    // The two pictures of one set of colours drawn on a worker, each handed out once.
+    private static (Color Skin, Color Cuff, Color Outline) _aheadColours;
+    private static Task<byte[]>? _aheadRight;
+    private static Task<byte[]>? _aheadLeft;
+
+    /// <summary>
+    /// Starts drawing both pictures of a hand of these colours on worker threads, for <see cref="Picture"/> to take: a
+    /// game draws its hand in the frame its first level is made, and drawing takes tens of milliseconds. Main thread;
+    /// pictures of these colours still waiting to be taken are kept, those of others are dropped.
+    /// </summary>
+    public static void DrawAhead(Color skin, Color cuff, Color outline)
+    {
+        if (WaitingAhead > 0 && _aheadColours == (skin, cuff, outline))
+            return;
+        _aheadColours = (skin, cuff, outline);
+        _aheadRight = Task.Run(() => Draw(false, skin, cuff, outline));
+        _aheadLeft = Task.Run(() => Draw(true, skin, cuff, outline));
+    }
+
+    /// <summary>How many pictures drawn ahead wait to be taken.</summary>
+    internal static int WaitingAhead => (_aheadRight is null ? 0 : 1) + (_aheadLeft is null ? 0 : 1);
+
+    /// <summary>
+    /// The pixels <see cref="Draw"/> gives, taken from the drawing <see cref="DrawAhead"/> started when it is of these
+    /// colours (waiting for it if need be), else drawn now. Main thread.
+    /// </summary>
+    public static byte[] Picture(bool mirrored, Color skin, Color cuff, Color outline)
+    {
+        ref Task<byte[]>? ahead = ref mirrored ? ref _aheadLeft : ref _aheadRight;
+        if (ahead is not null && _aheadColours == (skin, cuff, outline))
+        {
+            Task<byte[]> drawn = ahead;
+            ahead = null;
+            return drawn.GetAwaiter().GetResult();
+        }
+        return Draw(mirrored, skin, cuff, outline);
+    }
+
     /// <summary>
     /// The hand as 8-bit RGBA pixels, rows from the top: <paramref name="mirrored"/> false for a hand that comes from the
     /// lower right and points up to the left, true for its mirror image. <paramref name="skin"/>, <paramref name="cuff"/>

@@ -10,10 +10,14 @@ namespace Game;
 /// </summary>
 public sealed class TutorialFinger : Component
 {
+    private static readonly Color DefaultSkin = new(1f, 0.88f, 0.78f);
+    private static readonly Color DefaultCuff = new(0.42f, 0.36f, 0.85f);
+    private static readonly Color DefaultOutline = new(0.2f, 0.14f, 0.26f);
+
     private UIImage? _image;
-    private Color _skin = new(1f, 0.88f, 0.78f);
-    private Color _cuff = new(0.42f, 0.36f, 0.85f);
-    private Color _outline = new(0.2f, 0.14f, 0.26f);
+    private Color _skin = DefaultSkin;
+    private Color _cuff = DefaultCuff;
+    private Color _outline = DefaultOutline;
     private float _seeThroughAlpha = 0.5f;
 
     [NonSerialized]
@@ -21,6 +25,12 @@ public sealed class TutorialFinger : Component
 
     [NonSerialized]
     private Sprite? _fromLeft;
+
+    /// <summary>
+    /// Starts drawing the pictures of a hand of the default colours on worker threads (<see cref="FingerArt.DrawAhead"/>),
+    /// for the first finger of those colours to take. Main thread.
+    /// </summary>
+    public static void DrawAhead() => FingerArt.DrawAhead(DefaultSkin, DefaultCuff, DefaultOutline);
 
     /// <summary>True while the hand reaches in from the left (the mirrored picture).</summary>
     public bool FromLeft { get; private set; }
@@ -146,7 +156,7 @@ public sealed class TutorialFinger : Component
             TextureSize = new Int2(FingerArt.Width, FingerArt.Height),
             Rect = new Vector4(0f, 0f, FingerArt.Width, FingerArt.Height),
             Pivot = mirrored ? FingerArt.MirroredTip : FingerArt.Tip,
-            Pixels = FingerArt.Draw(mirrored, _skin, _cuff, _outline),
+            Pixels = FingerArt.Picture(mirrored, _skin, _cuff, _outline),
         };
         _drawn[key] = sprite;
         return sprite;
