@@ -64,7 +64,9 @@ internal sealed class PhysicsBody
         Group = this;
     }
 
-    public readonly List<Collider> Colliders = [];
+    // Room for a part's few colliders: a body whose colliders are all switched off when it is made (a turret's parts
+    // until it dies) takes its first one in play.
+    public readonly List<Collider> Colliders = new(4);
 
     /// <summary>The transform version that matches the body's pose; another value means code moved the transform.</summary>
     public int SyncedVersion = int.MinValue;

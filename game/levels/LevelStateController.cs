@@ -193,7 +193,13 @@ public sealed class LevelStateController : Component
         if (!_active)
             return;
         foreach (Ragdoll ragdoll in _ragdolls)
+        {
+            // One that the first portal has captured stays as the portal holds it, physics off at half size, until
+            // the pair sends it out: switched on here, its colliders were made at half size in the portal.
+            if (ragdoll.GetComponent<PortalTransferer>() is { IsHeld: true })
+                continue;
             ragdoll.SetActive(true, true);
+        }
         foreach (ILevelElement element in _elements)
             element.OnLevelEnabled();
     }

@@ -53,6 +53,9 @@ public sealed partial class Portal
     {
     }
 
+    /// <summary>Whether <paramref name="transferer"/> has been captured and not yet released.</summary>
+    public bool Holds(IPortalTransferer transferer) => _enqueuedTransferers.Contains(transferer);
+
     /// <summary>
     /// Captures <paramref name="transferer"/> unless it is already held: its physics goes off (its model stays shown),
     /// it shrinks to half size and is drawn to the portal's position over the attract time, then its model is hidden.
@@ -62,6 +65,8 @@ public sealed partial class Portal
         if (!_enqueuedTransferers.Add(transferer))
             return;
         _captureOrder.Add(transferer);
+        if (transferer is PortalTransferer held)
+            held.HeldBy = this;
         // Objects that pass in numbers (bullets) ask for no sound.
         if (transferer.TriggerAudionOnTransfer)
             _captureAudio?.Invoke();

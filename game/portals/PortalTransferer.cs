@@ -37,6 +37,12 @@ public class PortalTransferer : Component, IPortalTransferer
     /// <summary>The ragdoll that <see cref="SetActive"/> switches.</summary>
     public Ragdoll? Ragdoll => _ragdoll;
 
+    /// <summary>The portal that captured this object last; it may have released it since (see <see cref="IsHeld"/>).</summary>
+    internal Portal? HeldBy { get; set; }
+
+    /// <summary>Whether a portal holds this object, captured and not yet released.</summary>
+    public bool IsHeld => HeldBy is { } portal && portal.Exists() && portal.Holds(this);
+
     /// <summary>The visual root that <see cref="SetActive"/> shows and hides.</summary>
     public Entity? ModelRoot => _modelRoot;
 

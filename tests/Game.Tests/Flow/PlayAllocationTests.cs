@@ -9,8 +9,7 @@ namespace Warpdrop.Game.Tests.Flow;
 /// <summary>
 /// Once a level is loaded, its play allocates no managed memory: every frame from the first tap to the win, taps,
 /// captures, releases, contacts, sounds, marks, bullets and a turret's death included, as the game runs (logging
-/// warnings only). Levels 7, 8 and 13 are left out: a crate held in a portal when the level starts has its colliders
-/// switched on at half size, which makes a shape.
+/// warnings only), on every level of the build.
 /// </summary>
 public sealed class PlayAllocationTests
 {
@@ -21,10 +20,13 @@ public sealed class PlayAllocationTests
     [InlineData("levels/level-04")]
     [InlineData("levels/level-05")]
     [InlineData("levels/level-06")]
+    [InlineData("levels/level-07")]
+    [InlineData("levels/level-08")]
     [InlineData("levels/level-09")]
     [InlineData("levels/level-10")]
     [InlineData("levels/level-11")]
     [InlineData("levels/level-12")]
+    [InlineData("levels/level-13")]
     [InlineData("levels/level-14")]
     public void ALevelPlayedFromTheFirstTapToTheWin_AllocatesNothing(string path)
     {
