@@ -19,14 +19,7 @@ public sealed class JointTests : PhysicsFixture
     [Fact]
     public void SwingTwistJoint_HangsAChainFromTheWorld_KeepsItsAnchors_AndJointedBonesDoNotCollide()
     {
-        // Upper bone: centre at y = 2.5, hangs from the world at y = 3; lower bone: overlapping it, joined at y = 2.
-        Rigidbody upper = Bone("upper", new Vector3(0f, 2.5f, 0f));
-        SwingTwistJoint top = upper.Entity.AddComponent<SwingTwistJoint>();
-        top.Anchor = new Vector3(0f, 0.5f, 0f);
-        Rigidbody lower = Bone("lower", new Vector3(0f, 1.6f, 0f));
-        SwingTwistJoint knee = lower.Entity.AddComponent<SwingTwistJoint>();
-        knee.Anchor = new Vector3(0f, 0.4f, 0f);
-        knee.ConnectedBody = upper;
+        var (upper, top, lower, knee) = HangingChain();
         knee.SwingLimit = 30f;
         ContactLog log = lower.Entity.AddComponent<ContactLog>();
         upper.AddForce(new Vector3(30f, 0f, 0f), ForceMode.Impulse);
@@ -35,6 +28,24 @@ public sealed class JointTests : PhysicsFixture
 
         Assert.True(top.IsBuilt && knee.IsBuilt);
         Assert.Empty(log.Events);
+        AssertHangsByItsJoints(upper, lower);
+    }
+
+    // Upper bone: centre at y = 2.5, hangs from the world at y = 3; lower bone: overlapping it, joined at y = 2.
+    private static (Rigidbody Upper, SwingTwistJoint Top, Rigidbody Lower, SwingTwistJoint Knee) HangingChain()
+    {
+        Rigidbody upper = Bone("upper", new Vector3(0f, 2.5f, 0f));
+        SwingTwistJoint top = upper.Entity.AddComponent<SwingTwistJoint>();
+        top.Anchor = new Vector3(0f, 0.5f, 0f);
+        Rigidbody lower = Bone("lower", new Vector3(0f, 1.6f, 0f));
+        SwingTwistJoint knee = lower.Entity.AddComponent<SwingTwistJoint>();
+        knee.Anchor = new Vector3(0f, 0.4f, 0f);
+        knee.ConnectedBody = upper;
+        return (upper, top, lower, knee);
+    }
+
+    private static void AssertHangsByItsJoints(Rigidbody upper, Rigidbody lower)
+    {
         Vector3 topAnchor = upper.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f));
         Assert.True(Vector3.Distance(new Vector3(0f, 3f, 0f), topAnchor) < 0.05f, $"top anchor at {topAnchor}");
         Vector3 kneeOnLower = lower.Transform.TransformPoint(new Vector3(0f, 0.4f, 0f));
@@ -46,13 +57,7 @@ public sealed class JointTests : PhysicsFixture
     public void AChainHeldKinematic_HangsByItsJointsOnceLetGo()
     {
         // Held by code, the joints' constraints rest; let go, they hold the chain as before.
-        Rigidbody upper = Bone("upper", new Vector3(0f, 2.5f, 0f));
-        SwingTwistJoint top = upper.Entity.AddComponent<SwingTwistJoint>();
-        top.Anchor = new Vector3(0f, 0.5f, 0f);
-        Rigidbody lower = Bone("lower", new Vector3(0f, 1.6f, 0f));
-        SwingTwistJoint knee = lower.Entity.AddComponent<SwingTwistJoint>();
-        knee.Anchor = new Vector3(0f, 0.4f, 0f);
-        knee.ConnectedBody = upper;
+        var (upper, top, lower, knee) = HangingChain();
         upper.IsKinematic = lower.IsKinematic = true;
         Step(30);
         Assert.True(top.IsBuilt && knee.IsBuilt);
@@ -61,11 +66,7 @@ public sealed class JointTests : PhysicsFixture
         lower.AddForce(new Vector3(8f, 0f, 0f), ForceMode.Impulse);
         Step(120);
 
-        Vector3 topAnchor = upper.Transform.TransformPoint(new Vector3(0f, 0.5f, 0f));
-        Assert.True(Vector3.Distance(new Vector3(0f, 3f, 0f), topAnchor) < 0.05f, $"top anchor at {topAnchor}");
-        Vector3 kneeOnLower = lower.Transform.TransformPoint(new Vector3(0f, 0.4f, 0f));
-        Vector3 kneeOnUpper = upper.Transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
-        Assert.True(Vector3.Distance(kneeOnLower, kneeOnUpper) < 0.2f, $"knee gap {Vector3.Distance(kneeOnLower, kneeOnUpper)}");
+        AssertHangsByItsJoints(upper, lower);
     }
 
     [Theory]
