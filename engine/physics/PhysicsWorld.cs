@@ -112,28 +112,27 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>A library world with the engine's settings and a table of candidate pairs sized for a level, not yet warmed up. Any thread.</summary>
     public static World CreateLibraryWorld()
     {
-        World world = NewLibraryWorld();
+        var world = new World
+        {
+            Gravity = Physics.Gravity.ToJ(),
+            // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost
+            // down.
+            SubstepCount = 4,
+            SolverIterations = (4, 2),
+            // The library finds contacts in the order of a hash set whose hash is seeded afresh in every process, and
+            // in its regular mode solves them in that order, so two runs of the same input diverged in the last bits of
+            // a step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
+            // every process; single-threaded it costs about as much as the regular one.
+            SolveMode = SolveMode.Deterministic,
+            // Each pass of the swept test sweeps every swept body again with the velocities the earlier passes left.
+            // The swept bodies of the content are capsules and spheres, which meet a face at one point or two: the
+            // second pass finds the second point of a limb landing flat; a third and fourth (the library's default)
+            // seldom find more and cost as much again in every step of impacts.
+            CcdIterations = 2,
+        };
         PairTable.ShrinkIfEmpty(world.DynamicTree);
         return world;
     }
-
-    private static World NewLibraryWorld() => new()
-    {
-        Gravity = Physics.Gravity.ToJ(),
-        // Ragdoll joints hold far better with substeps than with more iterations; (4, 2) per substep keeps the cost down.
-        SubstepCount = 4,
-        SolverIterations = (4, 2),
-        // The library finds contacts in the order of a hash set whose hash is seeded afresh in every process, and in
-        // its regular mode solves them in that order, so two runs of the same input diverged in the last bits of a
-        // step and then visibly. This mode solves contacts and constraints in an order of their own, the same in
-        // every process; single-threaded it costs about as much as the regular one.
-        SolveMode = SolveMode.Deterministic,
-        // Each pass of the swept test sweeps every swept body again with the velocities the earlier passes left. The
-        // swept bodies of the content are capsules and spheres, which meet a face at one point or two: the second pass
-        // finds the second point of a limb landing flat; a third and fourth (the library's default) seldom find more
-        // and cost as much again in every step of impacts.
-        CcdIterations = 2,
-    };
 
     /// <summary>The scene that owns this world; the empty scene for the shared world.</summary>
     public Scene Scene { get; }

@@ -27,7 +27,6 @@ public sealed partial class LevelPreloader
         StartRoutine(UnloadWonLevel());
         // The preloaded scene is now the current one; it must not be unloaded as a preloaded level later.
         _nextScene = null;
-        SceneManager.Core.SetActiveScene(next);
         if (_nextLevelController.Exists())
             BringToOrigin(_nextLevelController);
         PreloadLevel(next);
@@ -84,8 +83,8 @@ public sealed partial class LevelPreloader
     private void ActivateCurrentLevel(Scene currentScene)
     {
         _currentScene = currentScene;
-        // Play happens in the current level: what play makes goes into its scene, and its resting bodies stay awake.
-        // (The first level would otherwise leave whichever scene loaded first active, at times the preloaded one.)
+        // Play happens in the current level, the first one and every one switched to or reloaded: what play makes goes
+        // into its scene, and its resting bodies stay awake.
         SceneManager.Core.SetActiveScene(currentScene);
         // A level without its controller can never be played: the run stops with a content error instead of sitting there.
         _currentLevelController = FindLevelControllerInScene(currentScene) ?? throw LevelContentRule.MissingController(currentScene.Path);
