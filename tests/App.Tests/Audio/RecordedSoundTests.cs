@@ -29,7 +29,7 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
         // Without the music, every onset in the recording belongs to an action.
         List<(string Sound, double At)> sounds = PlayAndRecord(recorder, effects: true, music: false, wins: 8, out float[] samples);
 
-        List<double> onsets = SoundOnsets.Find(SoundOnsets.Envelope(samples, NullSinkRecorder.Rate));
+        List<double> onsets = SoundOnsets.FindAll(samples, NullSinkRecorder.Rate);
         List<(string Sound, double At)> timed = sounds.Where(s => Timed.Contains(s.Sound)).ToList();
         List<double> times = timed.Select(s => s.At).ToList();
         // A sound reaches the sink a little after the game starts it (the device's buffers), never much before.

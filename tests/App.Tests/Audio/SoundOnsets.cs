@@ -25,6 +25,45 @@ internal static class SoundOnsets
         return env;
     }
 
+    /// <summary>
+    /// The onsets of the recording as heard in full and above <see cref="HighPassHz"/>, in time order. A sound that
+    /// starts while a low thud dies away can hardly double the full envelope's last 100 ms, yet stands clear of it
+    /// once the thud's low tones are filtered out.
+    /// </summary>
+    public static List<double> FindAll(float[] samples, int rate)
+    {
+        List<double> onsets = Find(Envelope(samples, rate));
+        onsets.AddRange(Find(Envelope(HighPass(samples, rate, HighPassHz), rate)));
+        onsets.Sort();
+        return onsets;
+    }
+
+    // Above the thuds' tones (120 Hz falling to 55 Hz), below the lowest sound that is timed (a pop from 380 Hz up).
+    private const double HighPassHz = 300;
+
+    /// <summary>
+    /// The samples through four one-pole high-pass filters at <paramref name="cutoff"/> Hz (24 dB per octave): a 120 Hz
+    /// tone keeps a fiftieth of its level, a 380 Hz one two fifths.
+    /// </summary>
+    public static float[] HighPass(float[] samples, int rate, double cutoff)
+    {
+        double rc = 1.0 / (2 * Math.PI * cutoff);
+        double a = rc / (rc + 1.0 / rate);
+        var output = (float[])samples.Clone();
+        for (int pole = 0; pole < 4; pole++)
+        {
+            double previousIn = 0, previousOut = 0;
+            for (int i = 0; i < output.Length; i++)
+            {
+                double filtered = a * (previousOut + output[i] - previousIn);
+                previousIn = output[i];
+                previousOut = filtered;
+                output[i] = (float)filtered;
+            }
+        }
+        return output;
+    }
+
     /// <summary>The times, in seconds from the first sample, where the envelope jumps up from what came before.</summary>
     public static List<double> Find(float[] envelope)
     {
