@@ -1,5 +1,8 @@
 using System.Reflection;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Warpdrop.Engine;
 
@@ -34,4 +37,15 @@ internal static class PairTable
         SlotsField.SetValue(table, Array.CreateInstance(pairType, Slots));
         return true;
     }
+
+    /// <summary>
+    /// The tree's test of a candidate pair: the library's own (no two shapes of one body), and no two static bodies.
+    /// The library entered the pairs of a level's walls, floor and ceiling, which never touch anything between them,
+    /// and walked them at every step. A body holds shapes while static only as the body of a lone collider, for as
+    /// long as it holds them (a spare body is made dynamic before it takes shapes), so no pair left out is ever needed.
+    /// </summary>
+    public static bool IsCandidate(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && !(a is RigidBodyShape sa && b is RigidBodyShape sb
+            && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
 }

@@ -130,6 +130,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             // seldom find more and cost as much again in every step of impacts.
             CcdIterations = 2,
         };
+        world.DynamicTree.Filter = PairTable.IsCandidate;
         PairTable.ShrinkIfEmpty(world.DynamicTree);
         return world;
     }

@@ -53,4 +53,26 @@ public sealed class PairTableTests : PhysicsFixture
         Assert.Equal(total, world.DynamicTree.HashSetInfo.TotalSize);
         Assert.Equal(1, world.DynamicTree.HashSetInfo.Count);
     }
+
+    [Fact]
+    public void OverlappingStaticColliders_MakeNoCandidatePair_WhileBodiesThatMoveStillMeetThem()
+    {
+        // A floor and a wall standing in it, as every level's room has.
+        Ground();
+        StaticBox("wall", new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 4f));
+        Step(2);
+        World world = System.SharedWorld.World;
+        Assert.Equal(0, world.DynamicTree.HashSetInfo.Count);
+
+        // Bodies that move still pair with both: one dropped where they meet lands on the floor beside the wall.
+        Rigidbody ball = Ball("ball", new Vector3(0.6f, 2f, 0f));
+        // A kinematic body is not static: its pair with the floor it lies on is kept for when it is let go.
+        Rigidbody plank = Crate("plank", new Vector3(-1.5f, 0.1f, 0f), new Vector3(2f, 0.2f, 0.4f), kinematic: true);
+        Step(100);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(ball.Transform.Position.X, 0.55f, 1.5f);
+        plank.IsKinematic = false;
+        Step(50);
+        Assert.InRange(plank.Transform.Position.Y, 0.05f, 0.15f);
+    }
 }
