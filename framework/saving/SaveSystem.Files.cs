@@ -11,7 +11,8 @@ public sealed partial class SaveSystem
     /// <summary>
     /// Writes <paramref name="obj"/> as the file of <paramref name="key"/> in the current slot. The file is written to a
     /// temporary file beside it, flushed to the disk and then put in place of the old one, so a failure at any moment
-    /// leaves the previous file whole. Does nothing while disabled, for a kind that is not writable, or for a key that
+    /// leaves the previous file whole. A file that holds these very bytes, as this process last wrote it, is left as it
+    /// is. Does nothing while disabled, for a kind that is not writable, or for a key that
     /// is not a safe file name (each logged).
     /// </summary>
     public void SaveFile<T>(T obj, string key)
@@ -23,19 +24,27 @@ public sealed partial class SaveSystem
         if (!TryGetFilePath(key, out string? path))
             return;
         string temporary = path + ".tmp";
+        WrittenFiles written = _written;
         try
         {
+            // Encoded whole before the file is opened, so that a value the format cannot hold leaves no half file.
+            written.Buffer.SetLength(0);
+            Core.Serialize(Core.SerializationType.Binary, written.Buffer, obj);
+            if (written.Holds(path, written.Encoded))
+                return;
             Core.CreateFolder(CurrentSavePath);
             using (Stream stream = Core.OpenForWriting(temporary))
             {
-                Core.Serialize(Core.SerializationType.Binary, stream, obj);
+                stream.Write(written.Encoded);
                 if (stream is FileStream file)
                     file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
+            written.Record(path, written.Encoded);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            written.Forget(path);
             Log.Error("Save with key " + key + " could not be written to " + path + ", the previous file is kept: " + e.Message, this);
             TryDelete(temporary);
         }

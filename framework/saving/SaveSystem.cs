@@ -43,6 +43,9 @@ public sealed partial class SaveSystem : SOSingleton<SaveSystem>
     [NonSerialized]
     private string? _loadingFilePath;
 
+    [NonSerialized]
+    private readonly WrittenFiles _written = new();
+
     // The scene-save record must be readable before the first generic save is touched.
     static SaveSystem() => GenericSave.MonoSaveEntry.Register();
 

@@ -104,6 +104,50 @@ public sealed class SaveFileSafetyTests : SaveWorld
         Assert.Equal([FileOf("a")], FilesUnder(SlotFolder));
     }
 
+    public static TheoryData<string, bool> Meddling => new()
+    {
+        { "left alone", false },
+        { "deleted", true },
+        { "overwritten with other bytes", true },
+        { "the last write failed", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meddling))]
+    public void ASaveOfUnchangedValues_WritesOnlyWhenTheFileIsNoLongerAsItWasLeft(string since, bool written)
+    {
+        ArraySave a = ArraySave.Named("a"), b = ArraySave.Named("b");
+        Start(a, b);
+        a.Values = [1, "first"];
+        System.SaveAll();
+        var opened = new List<string>();
+        SaveSystem.Core.OpenForWriting = path => { opened.Add(path); return SaveSystem.Core.DefaultOpenForWriting(path); };
+        switch (since)
+        {
+            case "deleted":
+                File.Delete(FileOf("a"));
+                break;
+            case "overwritten with other bytes":
+                File.WriteAllBytes(FileOf("a"), Valid(new object?[] { 7, "by hand" }));
+                break;
+            case "the last write failed":
+                a.Values = [3, "lost at first"];
+                SaveSystem.Core.OpenForWriting = path => new FailingStream(SaveSystem.Core.DefaultOpenForWriting(path), failAfter: 0);
+                System.SaveAll();
+                SaveSystem.Core.OpenForWriting = path => { opened.Add(path); return SaveSystem.Core.DefaultOpenForWriting(path); };
+                break;
+        }
+
+        b.Values = [2, "b changed"];
+        System.SaveAll();
+        SaveSystem.Core.OpenForWriting = SaveSystem.Core.DefaultOpenForWriting;
+
+        // The changed save is always written; the unchanged one only when its file is not what was written.
+        Assert.Equal(written ? [FileOf("a") + ".tmp", FileOf("b") + ".tmp"] : [FileOf("b") + ".tmp"], opened);
+        Assert.Equal(since == "the last write failed" ? new object?[] { 3, "lost at first" } : new object?[] { 1, "first" }, System.LoadFile<object?[]>("a"));
+        Assert.Equal(new object?[] { 2, "b changed" }, System.LoadFile<object?[]>("b"));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("..")]
