@@ -12,8 +12,8 @@ public sealed partial class SaveSystem
     /// Writes <paramref name="obj"/> as the file of <paramref name="key"/> in the current slot. The file is written to a
     /// temporary file beside it, flushed to the disk and then put in place of the old one, so a failure at any moment
     /// leaves the previous file whole. A file that holds these very bytes, as this process last wrote it, is left as it
-    /// is. Does nothing while disabled, for a kind that is not writable, or for a key that
-    /// is not a safe file name (each logged).
+    /// is. Does nothing while disabled, for a kind that is not writable, or for a key that is not a safe file name
+    /// (each logged).
     /// </summary>
     public void SaveFile<T>(T obj, string key)
     {
