@@ -45,6 +45,10 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
     private Particle[] _particles = [];
     [NonSerialized]
     private int _count;
+    // Whether every live particle's size and colour follow its age: they are worked out when the particles are read
+    // (to be drawn), not at every simulation step, so a system that nobody draws (headless) never computes them.
+    [NonSerialized]
+    private bool _shaded = true;
     [NonSerialized]
     private bool _emitting;
     [NonSerialized]
@@ -165,7 +169,15 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
     public float CycleTime => _cycleTime;
 
     /// <summary>The live particles, valid until the next frame's simulation.</summary>
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (!_shaded)
+                ShadeAll();
+            return new(_particles, 0, _count);
+        }
+    }
 
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while already emitting.</summary>
     public void Play()
@@ -269,9 +281,9 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
             p.Velocity.Y += gravity;
             p.Velocity *= keep;
             p.Position += p.Velocity * dt;
-            Shade(ref p);
             i++;
         }
+        _shaded = false;
     }
 
     private void EmitOverTime(float dt)
@@ -329,7 +341,14 @@ public sealed class ParticleSystem : Renderer, ISceneShiftListener
         p.Lifetime = MathF.Max(Pick(_startLifetime), 0.001f);
         p.StartSize = MathF.Max(Pick(_startSize), 0f);
         p.StartColor = Color.Lerp(_startColor, _startColorAlt, EngineRandom.Value);
-        Shade(ref p);
+        _shaded = false;
+    }
+
+    private void ShadeAll()
+    {
+        _shaded = true;
+        for (int i = 0; i < _count; i++)
+            Shade(ref _particles[i]);
     }
 
     private void Shade(ref Particle p)
