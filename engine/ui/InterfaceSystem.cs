@@ -201,19 +201,25 @@ public sealed partial class InterfaceSystem : IHostSystem
 
     private void Visit(Entity entity, Canvas canvas, in RectFrame parent, float scaleFactor, float screenHeight, float alpha, bool blocks, bool root)
     {
-        RectFrame frame = parent;
-        if (!root && entity.GetComponent<RectTransform>() is { } rect)
-            frame = rect.LayOut(parent);
-
+        // One pass for the layout and the groups. The interface is laid out again at every hit test, and the types
+        // are sealed, so each test is one comparison where a generic component lookup walked the type's hierarchy.
+        RectTransform? rect = null;
         int componentCount = entity.ComponentCount;
         for (int i = 0; i < componentCount; i++)
         {
-            if (entity.GetComponentAt(i) is CanvasGroup group && group.IsActiveAndEnabled)
+            Component c = entity.GetComponentAt(i);
+            if (c is RectTransform r)
+            {
+                if (rect is null && !r.IsDestroyed)
+                    rect = r;
+            }
+            else if (c is CanvasGroup group && group.IsActiveAndEnabled)
             {
                 alpha *= group.Alpha;
                 blocks &= group.BlocksRaycasts;
             }
         }
+        RectFrame frame = !root && rect is not null ? rect.LayOut(parent) : parent;
         for (int i = 0; i < componentCount; i++)
         {
             if (entity.GetComponentAt(i) is Graphic graphic && graphic.IsActiveAndEnabled)
@@ -226,10 +232,20 @@ public sealed partial class InterfaceSystem : IHostSystem
         {
             Entity child = t.GetChild(i).Entity;
             // A nested canvas is drawn on its own, in its own sort order.
-            if (!child.ActiveSelf || !child.IsLive || child.IsDestroyed || child.GetComponent<Canvas>() is not null)
+            if (!child.ActiveSelf || !child.IsLive || child.IsDestroyed || HasCanvas(child))
                 continue;
             Visit(child, canvas, frame, scaleFactor, screenHeight, alpha, blocks, root: false);
         }
+    }
+
+    private static bool HasCanvas(Entity entity)
+    {
+        for (int i = 0; i < entity.ComponentCount; i++)
+        {
+            if (entity.GetComponentAt(i) is Canvas c && !c.IsDestroyed)
+                return true;
+        }
+        return false;
     }
 
     private void Add(in InterfaceElement element)
