@@ -26,6 +26,10 @@ public sealed class Laser : Component
     // The layers the beam meets.
     private int _layerMask = Physics.DefaultRaycastLayers;
 
+    // The layers of the portals' colliders: the short ray that looks for a portal flush with the surface met tests only
+    // these, not the surface again.
+    private int _portalLayers = Physics.AllLayers;
+
     [NonSerialized]
     private LineRenderer? lr;
 
@@ -90,7 +94,7 @@ public sealed class Laser : Component
     private Portal? PortalFlushAt(Vector3 point, Vector3 forward)
     {
         Vector3 from = point - forward * FlushTolerance;
-        int count = Physics.RaycastAll(Entity.Scene, from, forward, _flushHits, 2f * FlushTolerance, _layerMask);
+        int count = Physics.RaycastAll(Entity.Scene, from, forward, _flushHits, 2f * FlushTolerance, _layerMask & _portalLayers);
         Portal? found = null;
         for (int i = 0; i < count && found is null; i++)
             found = PortalOf(_flushHits[i].Entity);
