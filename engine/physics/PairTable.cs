@@ -39,13 +39,17 @@ internal static class PairTable
     }
 
     /// <summary>
-    /// The tree's test of a candidate pair: the library's own (no two shapes of one body), and no two static bodies.
-    /// The library entered the pairs of a level's walls, floor and ceiling, which never touch anything between them,
-    /// and walked them at every step. A body holds shapes while static only as the body of a lone collider, for as
-    /// long as it holds them (a spare body is made dynamic before it takes shapes), so no pair left out is ever needed.
+    /// The tree's test of a candidate pair: the library's own (no two shapes of one body; any pair that is not of two
+    /// body shapes passes), and no two static bodies. The library entered the pairs of a level's walls, floor and
+    /// ceiling, which never touch anything between them, and walked them at every step. A body holds shapes while
+    /// static only as the body of a lone collider, for as long as it holds them (a spare body is made dynamic before it
+    /// takes shapes), so no pair left out is ever needed. Each proxy is cast once: the tree asks at every move.
     /// </summary>
-    public static bool IsCandidate(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b)
-        && !(a is RigidBodyShape sa && b is RigidBodyShape sb
-            && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
+    public static bool IsCandidate(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+            return true;
+        RigidBody ba = sa.RigidBody, bb = sb.RigidBody;
+        return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
+    }
 }

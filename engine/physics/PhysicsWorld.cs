@@ -312,6 +312,14 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Pairs the library itself drops next, before touching them (both bodies asleep, or neither dynamic), are
+        // dropped here first: most pairs of a level are such, and the tests below cost more than these two.
+        if (proxyA is RigidBodyShape ra && proxyB is RigidBodyShape rb)
+        {
+            RigidBody ja = ra.RigidBody, jb = rb.RigidBody;
+            if ((!ja.IsActive && !jb.IsActive) || (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic))
+                return false;
+        }
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
             return true;
         Collider ca = sa.Collider, cb = sb.Collider;
