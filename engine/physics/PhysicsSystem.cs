@@ -39,19 +39,24 @@ public sealed class PhysicsSystem : IPhysicsSystem
         return system;
     }
 
-    // Loading took spare bodies for the scene's own colliders: the world makes what play would otherwise make.
+    // Loading took spare bodies for the scene's own colliders: the world makes what play would otherwise make. While a
+    // worker still makes the shared world, no body of the scene has joined it (the first one would have taken it), so
+    // there is nothing to make up yet and no reason to wait: the first scene whose bodies join it stocks it.
     private void OnSceneFinishedLoading(Scene scene, LoadSceneMode mode)
     {
-        TakeSharedWorld();
+        if (scene.PhysicsWorld is null && _sharedAhead is not null)
+            return;
         WorldOf(scene).StockForPlay();
     }
 
     /// <summary>
     /// Starts making the shared world of the next <see cref="Install"/> on a worker thread, with its warm-up (a pile of
     /// bodies stepped once so that the world's storage has grown before play), so that this work overlaps other
-    /// start-up work such as opening the window. The service takes the world at its first use of physics, waiting for
-    /// the worker if need be; the outcome is the same as without it. Nothing else may use the physics library until
-    /// then, which holds for everything that goes through the engine.
+    /// start-up work such as opening the window and loading the interface. The service takes the world at its first
+    /// use of physics, waiting for the worker if need be; the outcome is the same as without it. Until then the only
+    /// other use of the physics library is the empty world of a scene with nothing physical in it, which holds for
+    /// everything that goes through the engine: the library hands out ids atomically, and everything made after the
+    /// shared world is taken gets the same ids in every run.
     /// </summary>
     public static void WarmUpAhead() => PhysicsWorld.StartAhead();
 
@@ -121,11 +126,15 @@ public sealed class PhysicsSystem : IPhysicsSystem
     {
         if (scene.PhysicsMode != LocalPhysicsMode.Physics3D || scene.PhysicsWorld is not null)
             return;
-        TakeSharedWorld();
+        // A scene with nothing physical in it (an interface) never pays for the warm-up, nor waits for the shared world
+        // while a worker still makes it: its empty world takes nothing but ids, which the library hands out atomically.
+        // Another one waits, so that no two worlds with bodies are ever made at once, and is warmed up now, while it
+        // loads, rather than when its first body joins, which could be in the middle of play.
+        bool holdsPhysics = HoldsPhysics(scene);
+        if (holdsPhysics)
+            TakeSharedWorld();
         var world = new PhysicsWorld(this, scene);
-        // A scene with nothing physical in it (an interface) never pays for the warm-up; another one pays now, while
-        // it loads, rather than when its first body joins, which could be in the middle of play.
-        if (HoldsPhysics(scene))
+        if (holdsPhysics)
             world.EnsureWarm();
         scene.PhysicsWorld = world;
         _worlds.Add(world);

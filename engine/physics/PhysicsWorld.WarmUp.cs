@@ -85,6 +85,9 @@ internal sealed partial class PhysicsWorld
         }
         for (int s = 0; s < 4; s++)
             world.Step(GameClock.FixedStep, false);
+        // The storage the pile grew keeps its size; the pile itself would make every later step as costly as these.
+        foreach (RigidBody b in bodies)
+            world.Remove(b);
         // Resting bodies fall asleep after a while, which grows other storage: let a few still ones do it now.
         var sleepers = new RigidBody[Sleepers];
         for (int i = 0; i < sleepers.Length; i++)
@@ -131,10 +134,8 @@ internal sealed partial class PhysicsWorld
         world.Step(GameClock.FixedStep, false);
         // Fast bodies under continuous detection meeting walls grow the storage of their predicted contacts, and the
         // library's list of hits of each swept shape in a step: one list per place in the step's order of swept
-        // shapes, grown the first time a shape in that place hits anything. The pile's shapes leave the sweep first,
-        // so that the darts take the first places; each dart sweeps through a stack of thin walls in one step.
-        foreach (RigidBody b in bodies)
-            b.EnableCcd = false;
+        // shapes, grown the first time a shape in that place hits anything. The pile has left, so the darts take the
+        // first places; each dart sweeps through a stack of thin walls in one step.
         var walls = new RigidBody[DartWalls];
         for (int w = 0; w < walls.Length; w++)
         {
@@ -165,8 +166,6 @@ internal sealed partial class PhysicsWorld
         foreach (RigidBody b in switched)
             world.Remove(b);
         foreach (RigidBody b in sleepers)
-            world.Remove(b);
-        foreach (RigidBody b in bodies)
             world.Remove(b);
         GrowIslands(world);
         // The pile's pairs grew the table of candidate pairs to the library's own size; it is empty again now.
