@@ -16,6 +16,9 @@ internal sealed class BenchGame : IDisposable
     public BenchGame(bool windowed, bool measurePhases = false)
     {
         DataFolder.Override(_dataFolder);
+        // As the game does, the tutorial's hand is drawn on workers before the host is made; here they finish while the
+        // services install, as they do in the game while its window opens.
+        Game.TutorialFinger.DrawAhead();
         HostOptions options = Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: !windowed);
         Host = new Host(new HostOptions
         {
