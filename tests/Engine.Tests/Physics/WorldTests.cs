@@ -6,40 +6,7 @@ namespace Warpdrop.Engine.Tests.PhysicsWorlds;
 
 public sealed class WorldTests : PhysicsFixture
 {
-    /// <summary>Scenes built by code: each path names a builder that makes the scene's (not yet live) entities.</summary>
-    private sealed class CodeScenes(Dictionary<string, Action<Scene>> builders) : ISceneContent
-    {
-        public object Parse(string buildPath) => buildPath;
-
-        public ISceneBuild BeginBuild(object parsed, Scene scene) => new Build(builders[(string)parsed], scene);
-
-        private sealed class Build(Action<Scene> build, Scene scene) : ISceneBuild
-        {
-            public bool Step()
-            {
-                build(scene);
-                return false;
-            }
-        }
-    }
-
-    private static void Floor(Scene scene, string name)
-    {
-        Entity e = Entity.CreateForBuild(name, scene, null);
-        e.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        e.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
-    }
-
-    private void UseScenes()
-    {
-        Host.Scenes.BuildList = new BuildList(["a", "b", "menu"]);
-        Host.Scenes.Content = new CodeScenes(new()
-        {
-            ["a"] = s => Floor(s, "floor-a"),
-            ["b"] = s => Floor(s, "floor-b"),
-            ["menu"] = s => Entity.CreateForBuild("menu", s, null),
-        });
-    }
+    private void UseScenes() => CodeScenes.Use(Host);
 
     [Fact]
     public void ASceneWorld_IsWarmedUpAsItsSceneLoadsWithColliders_OrElseWhenItsFirstBodyJoins()
