@@ -76,7 +76,29 @@ public sealed class Camera : Component
     /// The matrix from world space to view space (row vectors). In view space the camera sits at the origin looking
     /// along −z with +x to the right of the picture and +y up. The transform's scale is ignored.
     /// </summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookTo(Transform.Position, Transform.Forward, Transform.Up);
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            // Made again only when the pose changed (the transform's version counts its and its parents' changes): it
+            // is asked for at every projected point, and a tutorial hand projects the corners of a hero's bounds each frame.
+            Transform t = Transform;
+            if (t.Version != _viewVersion || !_viewMade)
+            {
+                _view = Matrix4x4.CreateLookTo(t.Position, t.Forward, t.Up);
+                _viewVersion = t.Version;
+                _viewMade = true;
+            }
+            return _view;
+        }
+    }
+
+    [NonSerialized]
+    private Matrix4x4 _view;
+    [NonSerialized]
+    private int _viewVersion;
+    [NonSerialized]
+    private bool _viewMade;
 
     /// <summary>
     /// The perspective projection from view space to clip space (row vectors, right-handed, clip depth 0 at the near

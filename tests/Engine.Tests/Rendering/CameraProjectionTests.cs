@@ -50,6 +50,26 @@ public sealed class CameraProjectionTests : IDisposable
     }
 
     [Fact]
+    public void TheProjection_FollowsTheCamerasOwnMovesAndItsParentsMoves()
+    {
+        var rig = new Entity("rig");
+        Camera camera = CameraAt(new Vector3(0f, 0f, 10f), Vector3.Zero);
+        camera.Transform.SetParent(rig.Transform, true);
+        Vector3 point = new(1f, 2f, 0f);
+        AssertNear(CameraAt(new Vector3(0f, 0f, 10f), Vector3.Zero).WorldToScreenPoint(point), camera.WorldToScreenPoint(point));
+
+        camera.Transform.Position = new Vector3(0f, 0f, 5f);
+        AssertNear(CameraAt(new Vector3(0f, 0f, 5f), Vector3.Zero).WorldToScreenPoint(point), camera.WorldToScreenPoint(point));
+
+        rig.Transform.Position = new Vector3(1f, 2f, 0f);
+        AssertNear(CameraAt(new Vector3(1f, 2f, 5f), new Vector3(1f, 2f, 0f)).WorldToScreenPoint(point), camera.WorldToScreenPoint(point));
+
+        // Turned with its rig, the camera looks along its new forward: a point one unit ahead is at the centre.
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        AssertNear(new Vector3(0.5f, 0.5f, 1f), camera.WorldToViewportPoint(camera.Transform.Position + camera.Transform.Forward));
+    }
+
+    [Fact]
     public void CameraFacingTheOrigin_ShowsWorldRightOnTheRightAndWorldUpAtTheTop()
     {
         Camera camera = CameraAt(new Vector3(0f, 0f, 10f), Vector3.Zero);
