@@ -63,46 +63,83 @@ internal sealed partial class PhysicsWorld
     {
         RigidBodyShape ts = trigger.Shape!;
         PhysicsBody tb = trigger.Body!;
+        var test = new OverlapTest(trigger, ts, tb);
+        if (tb.IsStatic)
+        {
+            // A static trigger overlaps only colliders of rigid bodies, and a level has far fewer of those than static
+            // colliders: its bounds trigger would have the tree hand over nearly every collider of the level at every
+            // step. Its partners are the same either way, and the results are put in collider order.
+            List<PhysicsBody> bodies = _bodies;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                PhysicsBody b = bodies[i];
+                if (b.IsStatic)
+                    continue;
+                List<Collider> colliders = b.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    if (test.Overlaps(colliders[k]))
+                        InsertById(results, colliders[k]);
+                }
+            }
+            return;
+        }
         _candidates.Clear();
         var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-        JBoundingBox box = ts.WorldBoundingBox;
-        World.DynamicTree.Query(ref sink, in box);
-        RigidBody tj = tb.Jitter;
-        JQuaternion tq = tj.Orientation;
-        JVector tp = tj.Position;
-        int triggerLayer = trigger.Entity.Layer;
-        // An unturned box is its own bounds (a swept box, of a body with continuous detection, is larger): a shape
-        // whose bounds lie within them lies within the box, so the exact test can only agree. A level's bounds
-        // trigger holds most of the level at every step.
-        bool boxIsBounds = ts is BoxShape && !tj.EnableCcd && tq.X == 0f && tq.Y == 0f && tq.Z == 0f;
+        World.DynamicTree.Query(ref sink, in test.Box);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs)
-                continue;
-            Collider other = cs.Collider;
+            if (_candidates[i] is IColliderShape cs && test.Overlaps(cs.Collider))
+                InsertById(results, cs.Collider);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Whether a collider overlaps one trigger: the pair rules, then the bounds, then the shapes exactly.</summary>
+    private readonly struct OverlapTest
+    {
+        public readonly JBoundingBox Box;
+        private readonly RigidBodyShape _shape;
+        private readonly PhysicsBody _body;
+        private readonly JQuaternion _orientation;
+        private readonly JVector _position;
+        private readonly int _layer;
+        private readonly bool _boxIsBounds;
+
+        public OverlapTest(Collider trigger, RigidBodyShape shape, PhysicsBody body)
+        {
+            _shape = shape;
+            _body = body;
+            Box = shape.WorldBoundingBox;
+            RigidBody j = body.Jitter;
+            _orientation = j.Orientation;
+            _position = j.Position;
+            _layer = trigger.Entity.Layer;
+            // An unturned box is its own bounds (a swept box, of a body with continuous detection, is larger): a shape
+            // whose bounds lie within them lies within the box, so the exact test can only agree. A level's bounds
+            // trigger holds most of the level at every step.
+            _boxIsBounds = shape is BoxShape && !j.EnableCcd && _orientation.X == 0f && _orientation.Y == 0f && _orientation.Z == 0f;
+        }
+
+        public bool Overlaps(Collider other)
+        {
             PhysicsBody? ob = other.Body;
-            if (ob is null || ob == tb || other.IsTrigger || (tb.IsStatic && ob.IsStatic) || other.Entity.SceneRecord is { IsHeld: true })
-                continue;
-            if (!Physics.LayersCollide(triggerLayer, other.Entity.Layer))
-                continue;
+            if (ob is null || ob == _body || other.IsTrigger || (_body.IsStatic && ob.IsStatic) || other.Entity.SceneRecord is { IsHeld: true })
+                return false;
+            if (!Physics.LayersCollide(_layer, other.Entity.Layer))
+                return false;
             RigidBodyShape os = other.Shape!;
             // The tree answers with its leaves' boxes, grown by a margin and the bodies' speed, so many candidates
             // lie near the trigger rather than in it; shapes whose own bounds miss the trigger's cannot overlap it.
-            if (JBoundingBox.Disjoint(in box, os.WorldBoundingBox))
-                continue;
-            if (boxIsBounds && Within(os.WorldBoundingBox, in box))
-            {
-                InsertById(results, other);
-                continue;
-            }
+            if (JBoundingBox.Disjoint(in Box, os.WorldBoundingBox))
+                return false;
+            if (_boxIsBounds && Within(os.WorldBoundingBox, in Box))
+                return true;
             RigidBody oj = ob.Jitter;
             JQuaternion oq = oj.Orientation;
             JVector op = oj.Position;
-            if (!NarrowPhase.Overlap(in ts, in os, in tq, in oq, in tp, in op))
-                continue;
-            InsertById(results, other);
+            return NarrowPhase.Overlap(in _shape, in os, in _orientation, in oq, in _position, in op);
         }
-        _candidates.Clear();
     }
 
     private static bool Within(in JBoundingBox inner, in JBoundingBox outer) =>

@@ -35,7 +35,7 @@ public sealed partial class InterfaceSystem
     public ReadOnlySpan<Selectable> CollectNavigable()
     {
         _navigableCount = 0;
-        ReadOnlySpan<InterfaceElement> elements = CollectElements(Screen.Width, Screen.Height);
+        ReadOnlySpan<InterfaceElement> elements = CollectHitTargets();
         for (int i = 0; i < elements.Length; i++)
         {
             if (!elements[i].IsHitTarget)

@@ -79,7 +79,13 @@ public sealed partial class InterfaceSystem : IHostSystem
     /// graphics before its children's). Inactive entities, disabled graphics and their subtrees' contents are left out.
     /// The span is valid until the next call.
     /// </summary>
-    public ReadOnlySpan<InterfaceElement> CollectElements(int width, int height)
+    public ReadOnlySpan<InterfaceElement> CollectElements(int width, int height) => Collect(width, height, hitTargetsOnly: false);
+
+    // The graphics that take the pointer, in the same order: a hit test needs no other, and a subtree under a group that
+    // does not block raycasts holds none, so it is not laid out.
+    private ReadOnlySpan<InterfaceElement> CollectHitTargets() => Collect(Screen.Width, Screen.Height, hitTargetsOnly: true);
+
+    private ReadOnlySpan<InterfaceElement> Collect(int width, int height, bool hitTargetsOnly)
     {
         _elementCount = 0;
         int canvasCount = SortCanvases();
@@ -91,7 +97,7 @@ public sealed partial class InterfaceSystem : IHostSystem
                 continue;
             float s = canvas.GetScaleFactor(width, height);
             var frame = RectFrame.Root(new Vector2(width, height) / s);
-            Visit(canvas.Entity, canvas, frame, s, height, 1f, true, root: true);
+            Visit(canvas.Entity, canvas, frame, s, height, 1f, true, root: true, hitTargetsOnly);
         }
         return _elements.AsSpan(0, _elementCount);
     }
@@ -99,7 +105,7 @@ public sealed partial class InterfaceSystem : IHostSystem
     /// <summary>The topmost graphic under a screen point (pixels from the top left) that takes the pointer, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        ReadOnlySpan<InterfaceElement> elements = CollectElements(Screen.Width, Screen.Height);
+        ReadOnlySpan<InterfaceElement> elements = CollectHitTargets();
         for (int i = elements.Length - 1; i >= 0; i--)
         {
             if (elements[i].IsHitTarget && elements[i].ScreenRect.Contains(screenPoint))
@@ -199,7 +205,8 @@ public sealed partial class InterfaceSystem : IHostSystem
         }
     }
 
-    private void Visit(Entity entity, Canvas canvas, in RectFrame parent, float scaleFactor, float screenHeight, float alpha, bool blocks, bool root)
+    private void Visit(Entity entity, Canvas canvas, in RectFrame parent, float scaleFactor, float screenHeight, float alpha, bool blocks, bool root,
+        bool hitTargetsOnly)
     {
         // One pass for the layout and the groups. The interface is laid out again at every hit test, and the types
         // are sealed, so each test is one comparison where a generic component lookup walked the type's hierarchy.
@@ -219,10 +226,12 @@ public sealed partial class InterfaceSystem : IHostSystem
                 blocks &= group.BlocksRaycasts;
             }
         }
+        if (hitTargetsOnly && !blocks)
+            return;
         RectFrame frame = !root && rect is not null ? rect.LayOut(parent) : parent;
         for (int i = 0; i < componentCount; i++)
         {
-            if (entity.GetComponentAt(i) is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (entity.GetComponentAt(i) is Graphic graphic && graphic.IsActiveAndEnabled && (!hitTargetsOnly || graphic.RaycastTarget))
                 Add(new InterfaceElement(graphic, canvas, RectFrame.ToScreen(frame.CanvasRect, scaleFactor, screenHeight),
                     frame.Scale * scaleFactor, frame.LocalMax - frame.LocalMin, alpha, blocks));
         }
@@ -234,7 +243,7 @@ public sealed partial class InterfaceSystem : IHostSystem
             // A nested canvas is drawn on its own, in its own sort order.
             if (!child.ActiveSelf || !child.IsLive || child.IsDestroyed || HasCanvas(child))
                 continue;
-            Visit(child, canvas, frame, scaleFactor, screenHeight, alpha, blocks, root: false);
+            Visit(child, canvas, frame, scaleFactor, screenHeight, alpha, blocks, root: false, hitTargetsOnly);
         }
     }
 
