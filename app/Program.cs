@@ -109,7 +109,7 @@ namespace Warpdrop.App
         {
             // The physics world is made and warmed up on a worker while the window opens and the content loads.
             PhysicsSystem.WarmUpAhead();
-            ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);
+            _ = ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);
             // The tutorial's hand is drawn in the frame the first level is made; workers draw it meanwhile.
             TutorialFinger.DrawAhead();
             if (cl.DataDir is not null)

@@ -16,10 +16,12 @@ internal sealed class BenchGame : IDisposable
     public BenchGame(bool windowed, bool measurePhases = false)
     {
         DataFolder.Override(_dataFolder);
-        // As the game does, the tutorial's hand is drawn on workers before the host is made; here they finish while the
-        // services install, as they do in the game while its window opens.
+        string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        // As the game does, the first scenes are read once and the tutorial's hand is drawn on workers before the host is
+        // made; here they finish while the services install, as they do in the game while its window opens.
+        Task contentRead = Game.ContentWarmUp.Start(contentRoot, startScene: null);
         Game.TutorialFinger.DrawAhead();
-        HostOptions options = Game.GameServices.HostOptions(Path.Combine(AppContext.BaseDirectory, "content"), headless: !windowed);
+        HostOptions options = Game.GameServices.HostOptions(contentRoot, headless: !windowed);
         Host = new Host(new HostOptions
         {
             ContentRoot = options.ContentRoot,
@@ -31,6 +33,8 @@ internal sealed class BenchGame : IDisposable
         // Silent in the window too: the benchmark measures frames, and a sound device would add its own thread's noise.
         IPlatformServices platform = Window is null ? HeadlessPlatform.Instance : new WindowPlatform(Window, sound: false);
         Content = Game.GameServices.Install(Host, Input, platform);
+        // The game does not wait for the reading, but its start gives it the time; a benchmark's timing starts after it.
+        contentRead.Wait();
     }
 
     public Host Host { get; }

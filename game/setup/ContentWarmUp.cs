@@ -1,7 +1,6 @@
-using Game;
 using Warpdrop.Engine;
 
-namespace Warpdrop.App;
+namespace Game;
 
 /// <summary>
 /// Reads the scenes a start needs on a worker thread while the window opens: the scene the run starts with and, for
@@ -10,12 +9,15 @@ namespace Warpdrop.App;
 /// would otherwise pay for first: the runtime's compiled code and the content reader's caches of our types. It creates
 /// no engine object; a broken document is left for the real load to report.
 /// </summary>
-internal static class ContentWarmUp
+public static class ContentWarmUp
 {
     private const int ScenesAfterTheBoot = 2;
 
-    /// <summary>Starts reading on a worker; <paramref name="startScene"/> is the run's --scene, or null for the boot scene.</summary>
-    public static void Start(string contentRoot, string? startScene) => _ = Task.Run(() => Read(contentRoot, startScene));
+    /// <summary>
+    /// Starts reading on a worker; <paramref name="startScene"/> is the run's --scene, or null for the boot scene. The
+    /// task never faults: whatever goes wrong is left for the real load.
+    /// </summary>
+    public static Task Start(string contentRoot, string? startScene) => Task.Run(() => Read(contentRoot, startScene));
 
     private static void Read(string contentRoot, string? startScene)
     {
