@@ -15,7 +15,7 @@ public static class ContentWarmUp
 
     /// <summary>
     /// Starts reading on a worker; <paramref name="startScene"/> is the run's --scene, or null for the boot scene. The
-    /// task never faults: whatever goes wrong is left for the real load.
+    /// task ends when the reading has.
     /// </summary>
     public static Task Start(string contentRoot, string? startScene) => Task.Run(() => Read(contentRoot, startScene));
 
