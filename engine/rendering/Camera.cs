@@ -83,11 +83,10 @@ public sealed class Camera : Component
             // Made again only when the pose changed (the transform's version counts its and its parents' changes): it
             // is asked for at every projected point, and a tutorial hand projects the corners of a hero's bounds each frame.
             Transform t = Transform;
-            if (t.Version != _viewVersion || !_viewMade)
+            if (t.Version != _viewVersion)
             {
                 _view = Matrix4x4.CreateLookTo(t.Position, t.Forward, t.Up);
                 _viewVersion = t.Version;
-                _viewMade = true;
             }
             return _view;
         }
@@ -95,10 +94,9 @@ public sealed class Camera : Component
 
     [NonSerialized]
     private Matrix4x4 _view;
+    // No transform has this version yet, so the first read makes the matrix.
     [NonSerialized]
-    private int _viewVersion;
-    [NonSerialized]
-    private bool _viewMade;
+    private int _viewVersion = int.MinValue;
 
     /// <summary>
     /// The perspective projection from view space to clip space (row vectors, right-handed, clip depth 0 at the near

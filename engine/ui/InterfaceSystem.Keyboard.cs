@@ -38,8 +38,6 @@ public sealed partial class InterfaceSystem
         ReadOnlySpan<InterfaceElement> elements = CollectHitTargets();
         for (int i = 0; i < elements.Length; i++)
         {
-            if (!elements[i].IsHitTarget)
-                continue;
             Selectable? s = elements[i].Graphic.Entity.GetComponentInParent<Selectable>();
             if (s is null || !s.IsActiveAndEnabled || !s.IsInteractable() || IndexOfNavigable(s) >= 0)
                 continue;

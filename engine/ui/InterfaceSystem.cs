@@ -81,8 +81,8 @@ public sealed partial class InterfaceSystem : IHostSystem
     /// </summary>
     public ReadOnlySpan<InterfaceElement> CollectElements(int width, int height) => Collect(width, height, hitTargetsOnly: false);
 
-    // The graphics that take the pointer, in the same order: a hit test needs no other, and a subtree under a group that
-    // does not block raycasts holds none, so it is not laid out.
+    // Only the graphics that take the pointer (each element is a hit target), in the same order: a hit test needs no
+    // other, and a subtree under a group that does not block raycasts holds none, so it is not laid out.
     private ReadOnlySpan<InterfaceElement> CollectHitTargets() => Collect(Screen.Width, Screen.Height, hitTargetsOnly: true);
 
     private ReadOnlySpan<InterfaceElement> Collect(int width, int height, bool hitTargetsOnly)
@@ -108,7 +108,7 @@ public sealed partial class InterfaceSystem : IHostSystem
         ReadOnlySpan<InterfaceElement> elements = CollectHitTargets();
         for (int i = elements.Length - 1; i >= 0; i--)
         {
-            if (elements[i].IsHitTarget && elements[i].ScreenRect.Contains(screenPoint))
+            if (elements[i].ScreenRect.Contains(screenPoint))
                 return elements[i].Graphic;
         }
         return null;
