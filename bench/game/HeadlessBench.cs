@@ -9,8 +9,8 @@ namespace Warpdrop.Bench;
 /// <summary>
 /// The game's own autoplay, headless, for 36,000 frames (ten minutes of game time) from the boot scene, as
 /// <c>--headless --autoplay --frames 36000</c> runs it: the real-time factor (game seconds per wall second), the mean
-/// frame, the levels won and the managed bytes allocated per frame over the run. The frames before the first win are
-/// timed apart: they compile the paths of a level's course the first time.
+/// frame, the levels won, the managed bytes allocated per frame and the collector's work over the run. The frames
+/// before the first win are timed apart: they compile the paths of a level's course the first time.
 /// </summary>
 internal static class HeadlessBench
 {
@@ -25,6 +25,8 @@ internal static class HeadlessBench
         int wins = 0, fails = 0;
         content.LoadAsset<EventObject>("data/level-channels#levelWin").BindEvent(() => wins++);
         content.LoadAsset<EventObject>("data/level-channels#levelFail").BindEvent(() => fails++);
+        int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        TimeSpan pausedBefore = GC.GetTotalPauseDuration();
         var total = Stopwatch.StartNew();
         host.Scenes.LoadScene("scenes/boot", LoadSceneMode.Single);
         var playerEntity = new Entity("auto player");
@@ -58,5 +60,8 @@ internal static class HeadlessBench
             Console.WriteLine($"  after the first win (frame {firstWinFrame}): {later * FrameTime / afterFirst.Elapsed.TotalSeconds:F0}x, " +
                 $"mean frame {afterFirst.Elapsed.TotalMicroseconds / later:F0} µs, {(double)allocated / later:F0} B/frame allocated");
         }
+        Console.WriteLine($"  collections in the run: {GC.CollectionCount(0) - collectionsBefore[0]} " +
+            $"({GC.CollectionCount(1) - collectionsBefore[1]} reaching generation 1, {GC.CollectionCount(2) - collectionsBefore[2]} generation 2), " +
+            $"pauses {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms in all");
     }
 }

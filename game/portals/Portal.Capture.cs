@@ -7,19 +7,19 @@ namespace Game;
 public sealed partial class Portal
 {
     [NonSerialized]
-    private readonly List<IPortalTransferer> _captureOrder = [];
+    private List<IPortalTransferer> _captureOrder = [];
 
     // The running scale and move tweens of each captured object, so that a release can stop them.
     [NonSerialized]
-    private readonly Dictionary<IPortalTransferer, CaptureTweens> _captureTweens = [];
+    private Dictionary<IPortalTransferer, CaptureTweens> _captureTweens = [];
 
     [NonSerialized]
-    private readonly List<IPortalTransferer> _released = [];
+    private List<IPortalTransferer> _released = [];
 
     // Objects released since the last physics step. The stay calls of one step are gathered before any is delivered,
     // so without this a ragdoll released by a linked input would be captured and released again for each of its bones.
     [NonSerialized]
-    private readonly HashSet<IPortalTransferer> _releasedThisStep = [];
+    private HashSet<IPortalTransferer> _releasedThisStep = [];
 
     protected override void OnPhysicsStep() => _releasedThisStep.Clear();
 

@@ -49,7 +49,11 @@ public sealed partial class Portal : Component, ITriggerListener
     private readonly List<Collider> _allCollidersList = [];
 
     [NonSerialized]
-    private readonly HashSet<IPortalTransferer> _enqueuedTransferers = [];
+    private HashSet<IPortalTransferer> _enqueuedTransferers = [];
+
+    // The collections above and those of the captures, while the portal lives; null before it is made and after it is destroyed.
+    [NonSerialized]
+    private CaptureRoom? _room;
 
     /// <summary>
     /// Raised once per release with the released objects, before the portal forgets them. Assigned, not added to, by
@@ -103,16 +107,19 @@ public sealed partial class Portal : Component, ITriggerListener
         if (_allCollidersList.Count > 0)
             _allCollidersList.RemoveAt(_allCollidersList.Count - 1);
         _allColliders = _allCollidersList.ToArray();
-        // Room for what a capture holds (a few travellers, or a turret's stream of bullets, up to its pool's 200), made
-        // with the portal rather than at its first captures.
-        _enqueuedTransferers.EnsureCapacity(CaptureRoom);
-        _captureOrder.Capacity = CaptureRoom;
-        _captureTweens.EnsureCapacity(CaptureRoom);
-        _released.Capacity = CaptureRoom;
-        _releasedThisStep.EnsureCapacity(CaptureRoom);
+        // Room for what a capture holds, there when the portal is made rather than made at its first captures.
+        UseRoom(CaptureRoom.Take());
     }
 
-    private const int CaptureRoom = 256;
+    private void UseRoom(CaptureRoom room)
+    {
+        _room = room;
+        _enqueuedTransferers = room.Enqueued;
+        _captureOrder = room.Order;
+        _captureTweens = room.Tweens;
+        _released = room.Released;
+        _releasedThisStep = room.ReleasedThisStep;
+    }
 
     /// <summary>
     /// Returns a portal taken out of play to the state its template gives it, for the placer to place it again: no
@@ -152,6 +159,17 @@ public sealed partial class Portal : Component, ITriggerListener
         if (_model is not null && !_model.Entity.IsDestroyed)
             Tween.Cancel(_model.Entity);
         CancelAllCaptureTweens();
+        if (_room is { } room)
+        {
+            // Handed on; whatever still holds this portal reads empty collections of its own, not another portal's.
+            _room = null;
+            _enqueuedTransferers = [];
+            _captureOrder = [];
+            _captureTweens = [];
+            _released = [];
+            _releasedThisStep = [];
+            room.GiveBack();
+        }
     }
 
     /// <summary>

@@ -60,6 +60,32 @@ public sealed class PortalTests : IDisposable
     }
 
     [Fact]
+    public void APortalMadeAfterOneWasDestroyedMidCapture_StartsEmpty_AndTheDestroyedOneNeverSeesItsCaptures()
+    {
+        // The destroyed portal's collections are handed on to the next portal made; neither may see the other's captures.
+        Portal destroyed = Spawn(Vector3.Zero, Quaternion.Identity);
+        PortalTransferer first = Transferers.Crate(new Vector3(0.3f, 0.3f, 0f));
+        first.GetComponent<Rigidbody>()!.UseGravity = false;
+        _game.Host.RunFrames(2);
+        Assert.Single(destroyed.EnqueuedTransferers);
+        Entity.Destroy(destroyed.Entity);
+        _game.Host.RunFrames(1);
+        Assert.Empty(destroyed.EnqueuedTransferers);
+        Assert.False(destroyed.Holds(first));
+
+        Portal next = Spawn(new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        Assert.Empty(next.EnqueuedTransferers);
+        Assert.False(next.Holds(first));
+        PortalTransferer second = Transferers.Crate(new Vector3(10.3f, 0.3f, 0f));
+        second.GetComponent<Rigidbody>()!.UseGravity = false;
+        _game.Host.RunFrames(2);
+        Assert.Same(second, Assert.Single(next.EnqueuedTransferers));
+        Assert.True(next.Holds(second));
+        Assert.Empty(destroyed.EnqueuedTransferers);
+        Assert.False(destroyed.Holds(second));
+    }
+
+    [Fact]
     public void AnOutputPortal_IgnoresAnObjectWithAHitboxOwner()
     {
         Portal a = Spawn(new Vector3(10f, 0f, 0f), Quaternion.Identity);
