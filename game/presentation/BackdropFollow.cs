@@ -12,7 +12,12 @@ public sealed class BackdropFollow : Component
 
     protected override void OnAfterFrame()
     {
-        if (_camera is not null && _camera.TryGetReference(out Camera? camera))
-            Transform.Position = camera.Transform.Position + _offset;
+        if (_camera is null || !_camera.TryGetReference(out Camera? camera))
+            return;
+        // Set only when the camera has moved: a set marks the backdrop and every entity under it as moved, at each
+        // frame the camera rests as well.
+        Vector3 target = camera.Transform.Position + _offset;
+        if (Transform.Position != target)
+            Transform.Position = target;
     }
 }
