@@ -63,7 +63,26 @@ internal static class AppProcess
         return Start(psi);
     }
 
+    /// <summary>
+    /// Runs the process; under a virtual X server, again (up to twice more) when the program found no display. With -a,
+    /// xvfb-run takes the first display whose lock file is missing, and two runs started at once can take the same one:
+    /// the later server fails, and its program finds no display (the window library then crashes, exit 139).
+    /// </summary>
     private static Result Start(ProcessStartInfo psi)
+    {
+        bool virtualDisplay = Path.GetFileName(psi.FileName) == "xvfb-run";
+        for (int attempt = 1; ; attempt++)
+        {
+            Result r = StartOnce(psi);
+            if (!virtualDisplay || r.ExitCode == 0 || attempt == 3 || !FoundNoDisplay(r.Err))
+                return r;
+        }
+    }
+
+    private static bool FoundNoDisplay(string err) =>
+        err.Contains("Failed to open display", StringComparison.Ordinal) || err.Contains("Xvfb failed to start", StringComparison.Ordinal);
+
+    private static Result StartOnce(ProcessStartInfo psi)
     {
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
