@@ -30,17 +30,16 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>
     /// A world for <paramref name="scene"/> (the empty scene for the shared world) over <paramref name="libraryWorld"/>,
-    /// one made by <see cref="CreateLibraryWorld"/> and already warmed up when <paramref name="warm"/>, or over a new
-    /// cold one.
+    /// one made by <see cref="CreateLibraryWorld"/> and already warmed up when <paramref name="warm"/>, or over a cold
+    /// one made at its first use.
     /// </summary>
     public PhysicsWorld(PhysicsSystem system, Scene scene, World? libraryWorld = null, bool warm = false)
     {
         _system = system;
         Scene = scene;
-        World = libraryWorld ?? CreateLibraryWorld();
+        if (libraryWorld is not null)
+            Adopt(libraryWorld);
         IsWarm = warm;
-        World.Gravity = Physics.Gravity.ToJ();
-        World.BroadPhaseFilter = this;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
@@ -107,7 +106,24 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>The friction of static colliders and the default of rigid bodies; the library's own 0.2 lets ragdolls slide like soap.</summary>
     public const float DefaultFriction = 0.5f;
 
-    public World World { get; }
+    /// <summary>
+    /// The library's world, made at its first use: the world of a scene with nothing physical (an interface) that no
+    /// body ever joins makes none, and spares the start the library's tables.
+    /// </summary>
+    public World World => _world ?? Adopt(CreateLibraryWorld());
+
+    private World? _world;
+
+    /// <summary>Whether the library's world has been made.</summary>
+    internal bool HasLibraryWorld => _world is not null;
+
+    private World Adopt(World world)
+    {
+        world.Gravity = Physics.Gravity.ToJ();
+        world.BroadPhaseFilter = this;
+        _world = world;
+        return world;
+    }
 
     /// <summary>A library world with the engine's settings and a table of candidate pairs sized for a level, not yet warmed up. Any thread.</summary>
     public static World CreateLibraryWorld()
@@ -358,7 +374,12 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _scratchPairs.Clear();
     }
 
-    public void SetGravity(JVector gravity) => World.Gravity = gravity;
+    public void SetGravity(JVector gravity)
+    {
+        // A world still to be made takes the gravity of the moment it is made.
+        if (_world is not null)
+            _world.Gravity = gravity;
+    }
 
     /// <summary>The scene went live as a whole: its bodies, kept asleep while it was going live, wake.</summary>
     public void WakeBodiesOf(Scene scene)
@@ -398,6 +419,6 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         _joints.Clear();
         _pairs.Clear();
         _events.Clear();
-        World.Dispose();
+        _world?.Dispose();
     }
 }

@@ -132,7 +132,7 @@ internal sealed class EntityCopier
 
     private IList CopyList(IList list, Type type)
     {
-        var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+        IList copy = ListFactory.Create(type, list.Count);
         for (int i = 0; i < list.Count; i++)
         {
             object? v = CopyValue(list[i]);

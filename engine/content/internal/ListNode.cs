@@ -7,7 +7,7 @@ internal sealed class ListNode(Type listType, ValueNode[] elements) : ValueNode
 {
     public override object? Build(BuildContext context, object?[]? scope)
     {
-        var list = (IList)Activator.CreateInstance(listType, elements.Length)!;
+        IList list = ListFactory.Create(listType, elements.Length);
         for (int i = 0; i < elements.Length; i++)
             list.Add(elements[i].Build(context, scope));
         return list;

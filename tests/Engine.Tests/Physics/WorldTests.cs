@@ -30,6 +30,24 @@ public sealed class WorldTests : PhysicsFixture
     }
 
     [Fact]
+    public void ASceneWorldWithNothingPhysical_MakesNoLibraryWorld_UntilABodyJoins_WhichFeelsTheGravityOfThatMoment()
+    {
+        UseScenes();
+        Scene menu = Host.Scenes.LoadScene("menu", LoadSceneMode.Additive, LocalPhysicsMode.Physics3D);
+        var menuWorld = (PhysicsWorld)menu.PhysicsWorld!;
+        Step(3);
+        Assert.False(menuWorld.HasLibraryWorld);
+
+        // Gravity changed while the world was still to be made holds in it.
+        Physics.Gravity = new Vector3(0f, 9.81f, 0f);
+        Host.Scenes.SetActiveScene(menu);
+        Rigidbody ball = Ball("late ball", Vector3.Zero);
+        Assert.True(menuWorld.HasLibraryWorld);
+        Step(20);
+        Assert.True(ball.Position.Y > 0.5f, $"the ball should rise, it is at {ball.Position.Y}");
+    }
+
+    [Fact]
     public void BodyCount_CountsRigidBodiesAndStaticColliders_AndFollowsEnabling()
     {
         Ground();
