@@ -107,6 +107,10 @@ namespace Warpdrop.App
         /// <summary>Runs the game and returns the run report when one was asked for.</summary>
         private static string? RunGame(CommandLine cl, ScriptedInput? replay, StartupMarks? marks, out bool stalled)
         {
+            // First, so that a worker compiles what the last start compiled while this one goes on.
+            if (cl.DataDir is not null)
+                CacheFolder.Override(Path.Combine(cl.DataDir, "cache"));
+            CompileAhead.Begin(CacheFolder.Path);
             // The physics world is made and warmed up on a worker while the window opens and the content loads.
             PhysicsSystem.WarmUpAhead();
             _ = ContentWarmUp.Start(Preflight.ContentRoot(cl), cl.Scene);

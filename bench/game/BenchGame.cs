@@ -16,6 +16,8 @@ internal sealed class BenchGame : IDisposable
     public BenchGame(bool windowed, bool measurePhases = false)
     {
         DataFolder.Override(_dataFolder);
+        // As the game does, with profiles of the benchmarks' own beside them: a run compiles ahead what the last one did.
+        Game.CompileAhead.Begin(Path.Combine(AppContext.BaseDirectory, "compile-ahead"));
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         // As the game does, the first scenes are read once and the tutorial's hand is drawn on workers before the host is
         // made; here they finish while the services install, as they do in the game while its window opens.

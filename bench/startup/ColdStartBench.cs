@@ -9,12 +9,18 @@ namespace Warpdrop.Bench;
 /// drawn its first frame of level 1, against a bare Raylib-cs program that opens the same 540 x 960 window and draws lit
 /// cubes until its first frame, launched alternately in the same run. Both report the moment on standard error
 /// (WARPDROP_STARTUP_MARKS); the time is taken here, from the launch to the line's arrival. The game's own milestones
-/// (window, services, boot scene, first level frame, since its entry) give the breakdown. Needs a display: run it
-/// under xvfb-run.
+/// (window, services, boot scene, first level frame, since its entry) give the breakdown. The game's launches share one
+/// cache folder, where each finds the profiles of what the launch before compiled (compiled ahead while the window
+/// opens, as at any start but the first after installing); a second series gives each launch an empty one, as at that
+/// first start. Needs a display: run it under xvfb-run.
 /// </summary>
 internal static class ColdStartBench
 {
     private const int Rounds = 10;
+    private const int FirstStartRounds = 6;
+
+    // The graphics driver's shader cache that every launch of a run shares.
+    private static string? _shaderCache;
     private const string Mark = "startup: ";
 
     /// <summary>Runs the benchmark on the published game, or on the game executable at <paramref name="gamePath"/>.</summary>
@@ -29,24 +35,53 @@ internal static class ColdStartBench
         if (!File.Exists(game))
             throw new FileNotFoundException($"{game}: no such game executable", game);
         string bare = Executable("BareWindowDirectory", "Warpdrop.BareWindow");
-        // One launch of each first, so that both find their files in the disk cache: the figures are of a cold process.
-        Launch(game, "first level frame");
-        Launch(bare, "first frame");
-        var gameTimes = new double[Rounds];
-        var bareTimes = new double[Rounds];
-        var ratios = new double[Rounds];
+        using var cache = new TemporaryFolder();
+        using var shaders = new TemporaryFolder();
+        _shaderCache = shaders.Path;
+        // One launch of each first, so that both find their files in the disk cache and their compiled shaders in the
+        // graphics driver's cache: the figures are of a cold process. The game's also leaves the profiles that the next
+        // launch compiles ahead.
+        Launch(game, "first level frame", cache.Path);
+        Launch(bare, "first frame", cache.Path);
         var milestones = new Dictionary<string, List<double>>();
-        for (int round = 0; round < Rounds; round++)
+        (double[] gameTimes, double[] bareTimes, double[] ratios) = Pairs(game, bare, Rounds, cache.Path, milestones);
+        (double[] firstTimes, double[] firstBareTimes, double[] firstRatios) = Pairs(game, bare, FirstStartRounds, cacheHome: null, milestones: null);
+        Console.WriteLine($"coldstart: launch to the first drawn frame, {Rounds} alternating launches of each after one of warm-up; game: {game}");
+        Console.WriteLine($"  game, first frame of level 1   {Median(gameTimes),8:F0} ms (range {gameTimes.Min():F0}-{gameTimes.Max():F0})");
+        Console.WriteLine($"  bare window with lit cubes     {Median(bareTimes),8:F0} ms (range {bareTimes.Min():F0}-{bareTimes.Max():F0})");
+        Console.WriteLine($"  ratio                          {Median(ratios),8:F2}    (median of paired launches, range {ratios.Min():F2}-{ratios.Max():F2}; goal: at most 2)");
+        Console.WriteLine($"  the first start, with an empty cache, {FirstStartRounds} more alternating launches of each:");
+        Console.WriteLine($"  game, first frame of level 1   {Median(firstTimes),8:F0} ms (range {firstTimes.Min():F0}-{firstTimes.Max():F0})");
+        Console.WriteLine($"  bare window with lit cubes     {Median(firstBareTimes),8:F0} ms (range {firstBareTimes.Min():F0}-{firstBareTimes.Max():F0})");
+        Console.WriteLine($"  ratio                          {Median(firstRatios),8:F2}    (median of paired launches, range {firstRatios.Min():F2}-{firstRatios.Max():F2})");
+        Console.WriteLine("  the game's own figures (median, range): milestones in ms since its entry, methods compiled until the level frame, ms spent compiling them");
+        foreach ((string name, List<double> values) in milestones)
+            Console.WriteLine($"    {name,-28}{Median([.. values]),8:F0} ({values.Min():F0}-{values.Max():F0})");
+    }
+
+    /// <summary>
+    /// Launches the game and the bare window <paramref name="rounds"/> times each, alternately, the game with the cache
+    /// folder <paramref name="cacheHome"/> (an empty one each time when null), and gathers the game's milestones.
+    /// </summary>
+    private static (double[] Game, double[] Bare, double[] Ratios) Pairs(string game, string bare, int rounds, string? cacheHome,
+        Dictionary<string, List<double>>? milestones)
+    {
+        var gameTimes = new double[rounds];
+        var bareTimes = new double[rounds];
+        var ratios = new double[rounds];
+        for (int round = 0; round < rounds; round++)
         {
             // The order alternates, so that a drift of the machine's speed touches both alike.
             bool gameFirst = round % 2 == 0;
             Dictionary<string, double> marks = [];
             if (!gameFirst)
-                bareTimes[round] = Launch(bare, "first frame").Elapsed;
-            (gameTimes[round], marks) = Launch(game, "first level frame");
+                bareTimes[round] = Launch(bare, "first frame", cacheHome).Elapsed;
+            (gameTimes[round], marks) = Launch(game, "first level frame", cacheHome);
             if (gameFirst)
-                bareTimes[round] = Launch(bare, "first frame").Elapsed;
+                bareTimes[round] = Launch(bare, "first frame", cacheHome).Elapsed;
             ratios[round] = gameTimes[round] / bareTimes[round];
+            if (milestones is null)
+                continue;
             foreach ((string name, double ms) in marks)
             {
                 if (!milestones.TryGetValue(name, out List<double>? list))
@@ -54,19 +89,17 @@ internal static class ColdStartBench
                 list.Add(ms);
             }
         }
-        Console.WriteLine($"coldstart: launch to the first drawn frame, {Rounds} alternating launches of each after one of warm-up; game: {game}");
-        Console.WriteLine($"  game, first frame of level 1   {Median(gameTimes),8:F0} ms (range {gameTimes.Min():F0}-{gameTimes.Max():F0})");
-        Console.WriteLine($"  bare window with lit cubes     {Median(bareTimes),8:F0} ms (range {bareTimes.Min():F0}-{bareTimes.Max():F0})");
-        Console.WriteLine($"  ratio                          {Median(ratios),8:F2}    (median of paired launches, range {ratios.Min():F2}-{ratios.Max():F2}; goal: at most 2)");
-        Console.WriteLine("  the game's own figures (median, range): milestones in ms since its entry, methods compiled until the level frame, ms spent compiling them");
-        foreach ((string name, List<double> values) in milestones)
-            Console.WriteLine($"    {name,-28}{Median([.. values]),8:F0} ({values.Min():F0}-{values.Max():F0})");
+        return (gameTimes, bareTimes, ratios);
     }
 
-    /// <summary>Starts a program and waits for its line "startup: <paramref name="end"/> MS"; it is then killed.</summary>
-    private static (double Elapsed, Dictionary<string, double> Marks) Launch(string path, string end)
+    /// <summary>
+    /// Starts a program with a fresh data folder and the cache folder <paramref name="cacheHome"/> (a fresh one when
+    /// null) and waits for its line "startup: <paramref name="end"/> MS"; it is then killed.
+    /// </summary>
+    private static (double Elapsed, Dictionary<string, double> Marks) Launch(string path, string end, string? cacheHome)
     {
         using var data = new TemporaryFolder();
+        using var freshCache = cacheHome is null ? new TemporaryFolder() : null;
         var psi = new ProcessStartInfo(path)
         {
             RedirectStandardError = true,
@@ -77,6 +110,10 @@ internal static class ColdStartBench
         psi.Environment["WARPDROP_STARTUP_MARKS"] = "1";
         // A first start: no saves, no settings, level 1.
         psi.Environment["XDG_DATA_HOME"] = data.Path;
+        psi.Environment["XDG_CACHE_HOME"] = cacheHome ?? freshCache!.Path;
+        // The driver keeps its compiled shaders in the cache folder too, unless told otherwise: every launch shares one.
+        if (_shaderCache is not null)
+            psi.Environment["MESA_SHADER_CACHE_DIR"] = _shaderCache;
         var marks = new Dictionary<string, double>();
         var reached = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
         var clock = new Stopwatch();
