@@ -162,6 +162,9 @@ internal sealed class CommandLine
         return root;
     }
 
+    /// <summary>A run without arguments: every option at its default, as a parse of none gives them.</summary>
+    public static CommandLine WithoutArguments() => new();
+
     /// <summary>
     /// The options of a parse without errors, checked against each other.
     /// </summary>

@@ -18,8 +18,9 @@ namespace Warpdrop.App
             // Standard output carries only what was asked for (the report); every log line goes to standard error.
             Log.SetSinks(new ConsoleLogSink());
             Log.MinimumLevel = LogLevel.Warning;
-            ParseResult parsed = CommandLine.CreateCommand().Parse(args);
-            if (parsed.Errors.Count > 0)
+            // A start without arguments (a player's) needs no parser: building it costs a start some 20 ms.
+            ParseResult? parsed = args.Length == 0 ? null : CommandLine.CreateCommand().Parse(args);
+            if (parsed is { Errors.Count: > 0 })
             {
                 foreach (ParseError error in parsed.Errors)
                     Console.Error.WriteLine("error: " + error.Message);
@@ -27,12 +28,12 @@ namespace Warpdrop.App
                 return ExitCodes.Usage;
             }
             // --help and --version come with actions of their own; a run has none.
-            if (parsed.Action is not null)
+            if (parsed is { Action: not null })
                 return parsed.Invoke();
 
             try
             {
-                CommandLine cl = CommandLine.From(parsed);
+                CommandLine cl = parsed is null ? CommandLine.WithoutArguments() : CommandLine.From(parsed);
                 if (cl.Verbose)
                     Log.MinimumLevel = LogLevel.Info;
                 Preflight.Check(cl);

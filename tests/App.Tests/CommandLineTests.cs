@@ -23,6 +23,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void ARunWithoutArguments_MeansWhatAParseOfNoneGives()
+    {
+        // Such a run skips the parser; every option must still be at the value the parser gives it.
+        CommandLine skipped = CommandLine.WithoutArguments();
+        CommandLine parsed = CommandLine.From(CommandLine.CreateCommand().Parse(Array.Empty<string>()));
+        foreach (System.Reflection.PropertyInfo p in typeof(CommandLine).GetProperties())
+            Assert.True(Equals(p.GetValue(parsed), p.GetValue(skipped)), p.Name + " differs");
+    }
+
+    [Fact]
     public void Version_PrintsTheVersion()
     {
         AppProcess.Result r = AppProcess.Run("--version");
