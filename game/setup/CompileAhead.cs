@@ -9,8 +9,8 @@ namespace Game;
 /// one from then until the next level does. The next run compiles each profile's methods on a worker from the moment
 /// its part begins (the first while the window opens, the second while the camera glides onto the first level), where
 /// the main thread compiled them as they came up: mostly the collections of the game's own value types, which the
-/// ahead-of-time code cannot hold. Each profile is written as its part ends, so that a run stopped at its first frame
-/// still leaves the first. A missing, damaged or unwritable profile means only that its methods are compiled as they
+/// ahead-of-time code cannot hold. Each profile is written as its part ends, on a worker, so that a run stopped soon
+/// after its first frame still leaves the first. A missing, damaged or unwritable profile means only that its methods are compiled as they
 /// are needed; the methods compiled ahead are the same code, so runs play out the same either way.
 /// </summary>
 public static class CompileAhead
@@ -42,16 +42,14 @@ public static class CompileAhead
         LevelPreloader.afterLevelActivation += _onLevelActivation;
     }
 
-    // The first level going live ends the start's profile (written now) and begins the first level's; the next one
-    // ends that.
+    // The first level going live ends the start's profile and begins the first level's; the next one ends that. A
+    // worker writes them: the runtime writes a profile before it returns, some 10 to 20 ms that the main thread spent
+    // between the level's activation and its first frame.
     private static void OnLevelActivation()
     {
-        if (++_activations == 1)
-        {
-            ProfileOptimization.StartProfile(FirstLevelProfile);
-            return;
-        }
-        LevelPreloader.afterLevelActivation -= _onLevelActivation;
-        ProfileOptimization.StartProfile(null);
+        string? next = ++_activations == 1 ? FirstLevelProfile : null;
+        if (next is null)
+            LevelPreloader.afterLevelActivation -= _onLevelActivation;
+        _ = Task.Run(() => ProfileOptimization.StartProfile(next));
     }
 }
