@@ -10,8 +10,8 @@ namespace Game;
 /// its part begins (the first while the window opens, the second while the camera glides onto the first level), where
 /// the main thread compiled them as they came up: mostly the collections of the game's own value types, which the
 /// ahead-of-time code cannot hold. Each profile is written as its part ends, on a worker, so that a run stopped soon
-/// after its first frame still leaves the first. A missing, damaged or unwritable profile means only that its methods are compiled as they
-/// are needed; the methods compiled ahead are the same code, so runs play out the same either way.
+/// after its first frame still leaves the first. A missing, damaged or unwritable profile means only that its methods
+/// are compiled as they are needed; the methods compiled ahead are the same code, so runs play out the same either way.
 /// </summary>
 public static class CompileAhead
 {

@@ -7,8 +7,8 @@ namespace Warpdrop.Engine.Content;
 /// <summary>
 /// Makes a List&lt;T&gt; of a type known only at run time, with room for its elements, through a constructor call
 /// made once per element type. A reflected constructor call with an argument boxed it and made an argument array at
-/// each list, and at its second use per list type the runtime compiled a call stub for that type: loading the boot
-/// scene spent some tenth of its time on those stubs.
+/// each list, and at its second use per list type the runtime compiled a call stub for that type: in a profile of the
+/// boot scene's load, those calls and stubs took about a twelfth of it.
 /// </summary>
 internal static class ListFactory
 {
