@@ -153,7 +153,10 @@ public sealed partial class RecordedSoundTests(ITestOutputHelper output)
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1200x2000x24", "dotnet", AppProcess.AppDll, "--autoplay", "--verbose", "--data-dir", data })
+            // The search for a free display starts at a number of its own: from the same start, window tests launched at
+            // the same moment can take the same display (the other tests' runs are tried again; this one streams).
+            string firstDisplay = Random.Shared.Next(200, 900).ToString(CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1200x2000x24", "dotnet", AppProcess.AppDll, "--autoplay", "--verbose", "--data-dir", data })
                 psi.ArgumentList.Add(a);
             psi.Environment["PULSE_SINK"] = recorder.Sink;
             psi.Environment["XDG_DATA_HOME"] = data;
