@@ -21,9 +21,13 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Each run gets its own empty default data folder, so saves never leak between runs or into the user's folder.
+        // Each run gets its own empty default data folder, so saves never leak between runs or into the user's folder,
+        // and a cache folder inside it, for the same of the game's compile profiles. The graphics driver keeps its
+        // shaders where it keeps them for the user, as it would without the move.
         string dataHome = Path.Combine(Path.GetTempPath(), "warpdrop-app-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_DATA_HOME"] = dataHome;
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+        psi.Environment["MESA_SHADER_CACHE_DIR"] = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") ?? DriverShaderCache();
         if (wrapper is not null)
         {
             psi.FileName = wrapper[0];
@@ -45,6 +49,15 @@ internal static class AppProcess
             if (Directory.Exists(dataHome))
                 Directory.Delete(dataHome, recursive: true);
         }
+    }
+
+    // Where the graphics driver keeps compiled shaders by default: in the user's cache folder.
+    private static string DriverShaderCache()
+    {
+        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache))
+            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(cache, "mesa_shader_cache");
     }
 
     /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and the extra environment <paramref name="environment"/>.</summary>
