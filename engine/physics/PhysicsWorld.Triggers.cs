@@ -14,7 +14,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>
     /// Finds what each trigger overlaps by looking for candidates within its bounds (rigid bodies' colliders for a static
     /// trigger, the tree's answer for a moving one) and testing the shapes exactly. Looking every step, rather than
-    /// listening to the solver's pairs, keeps stays coming while bodies sleep and sees static and kinematic partners too. A pair needs a rigid body on at least one side; triggers do not overlap triggers.
+    /// listening to the solver's pairs, keeps stays coming while bodies sleep and sees static and kinematic partners
+    /// too. A pair needs a rigid body on at least one side; triggers do not overlap triggers.
     /// </summary>
     private void UpdateTriggers()
     {
