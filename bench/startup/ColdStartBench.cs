@@ -22,6 +22,7 @@ internal static class ColdStartBench
     // The graphics driver's shader cache that every launch of a run shares.
     private static string? _shaderCache;
     private const string Mark = "startup: ";
+    private const string GameEnd = "first level frame";
 
     /// <summary>Runs the benchmark on the published game, or on the game executable at <paramref name="gamePath"/>.</summary>
     public static void Run(string? gamePath = null)
@@ -41,7 +42,7 @@ internal static class ColdStartBench
         // One launch of each first, so that both find their files in the disk cache and their compiled shaders in the
         // graphics driver's cache: the figures are of a cold process. The game's also leaves the profiles that the next
         // launch compiles ahead.
-        Launch(game, "first level frame", cache.Path);
+        Launch(game, GameEnd, cache.Path);
         Launch(bare, "first frame", cache.Path);
         var milestones = new Dictionary<string, List<double>>();
         (double[] gameTimes, double[] bareTimes, double[] ratios) = Pairs(game, bare, Rounds, cache.Path, milestones);
@@ -76,7 +77,7 @@ internal static class ColdStartBench
             Dictionary<string, double> marks = [];
             if (!gameFirst)
                 bareTimes[round] = Launch(bare, "first frame", cacheHome).Elapsed;
-            (gameTimes[round], marks) = Launch(game, "first level frame", cacheHome);
+            (gameTimes[round], marks) = Launch(game, GameEnd, cacheHome);
             if (gameFirst)
                 bareTimes[round] = Launch(bare, "first frame", cacheHome).Elapsed;
             ratios[round] = gameTimes[round] / bareTimes[round];
@@ -138,13 +139,36 @@ internal static class ColdStartBench
         process.Start();
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
+        DateTime launched = DateTime.UtcNow;
         bool done = reached.Task.Wait(TimeSpan.FromSeconds(60));
+        if (done && cacheHome is not null && end == GameEnd)
+            AwaitStartProfile(Path.Combine(cacheHome, "warpdrop", Game.CompileAhead.StartProfile), launched);
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
         if (!done)
             throw new InvalidOperationException($"{path} did not report its first frame within 60 s");
         lock (marks)
             return (reached.Task.Result, new Dictionary<string, double>(marks));
+    }
+
+    /// <summary>
+    /// A game goes on after its first frame, which ends the profile of its start; a worker writes it then. The launch
+    /// is not cut short before it is written (up to a few seconds), or the next launch would start without it, as no
+    /// player's does but the first. The bare window writes none and is not waited for.
+    /// </summary>
+    private static void AwaitStartProfile(string profile, DateTime launched)
+    {
+        var waited = Stopwatch.StartNew();
+        long length = -1;
+        while (waited.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            Thread.Sleep(20);
+            var file = new FileInfo(profile);
+            // Written since the launch, and no longer growing.
+            if (file.Exists && file.LastWriteTimeUtc >= launched && file.Length > 0 && file.Length == length)
+                return;
+            length = file.Exists ? file.Length : -1;
+        }
     }
 
     private static string Executable(string metadata, string name)
