@@ -48,16 +48,19 @@ internal static class ColdStartBench
         (double[] gameTimes, double[] bareTimes, double[] ratios) = Pairs(game, bare, Rounds, cache.Path, milestones);
         (double[] firstTimes, double[] firstBareTimes, double[] firstRatios) = Pairs(game, bare, FirstStartRounds, cacheHome: null, milestones: null);
         Console.WriteLine($"coldstart: launch to the first drawn frame, {Rounds} alternating launches of each after one of warm-up; game: {game}");
-        Console.WriteLine($"  game, first frame of level 1   {Median(gameTimes),8:F0} ms (range {gameTimes.Min():F0}-{gameTimes.Max():F0})");
-        Console.WriteLine($"  bare window with lit cubes     {Median(bareTimes),8:F0} ms (range {bareTimes.Min():F0}-{bareTimes.Max():F0})");
-        Console.WriteLine($"  ratio                          {Median(ratios),8:F2}    (median of paired launches, range {ratios.Min():F2}-{ratios.Max():F2}; goal: at most 2)");
+        PrintSeries(gameTimes, bareTimes, ratios, "; goal: at most 2");
         Console.WriteLine($"  the first start, with an empty cache, {FirstStartRounds} more alternating launches of each:");
-        Console.WriteLine($"  game, first frame of level 1   {Median(firstTimes),8:F0} ms (range {firstTimes.Min():F0}-{firstTimes.Max():F0})");
-        Console.WriteLine($"  bare window with lit cubes     {Median(firstBareTimes),8:F0} ms (range {firstBareTimes.Min():F0}-{firstBareTimes.Max():F0})");
-        Console.WriteLine($"  ratio                          {Median(firstRatios),8:F2}    (median of paired launches, range {firstRatios.Min():F2}-{firstRatios.Max():F2})");
+        PrintSeries(firstTimes, firstBareTimes, firstRatios, "");
         Console.WriteLine("  the game's own figures (median, range): milestones in ms since its entry, methods compiled until the level frame, ms spent compiling them");
         foreach ((string name, List<double> values) in milestones)
             Console.WriteLine($"    {name,-28}{Median([.. values]),8:F0} ({values.Min():F0}-{values.Max():F0})");
+    }
+
+    private static void PrintSeries(double[] game, double[] bare, double[] ratios, string goal)
+    {
+        Console.WriteLine($"  game, first frame of level 1   {Median(game),8:F0} ms (range {game.Min():F0}-{game.Max():F0})");
+        Console.WriteLine($"  bare window with lit cubes     {Median(bare),8:F0} ms (range {bare.Min():F0}-{bare.Max():F0})");
+        Console.WriteLine($"  ratio                          {Median(ratios),8:F2}    (median of paired launches, range {ratios.Min():F2}-{ratios.Max():F2}{goal})");
     }
 
     /// <summary>
